@@ -124,7 +124,7 @@ public static class DemoScene
             world.Tweens.Move(side, target, 0.35f);
             label.Value = shown ? "Hide profile" : "Show profile";
         });
-        var hint = UiFactory.Text(root, "Hint", $"Data folder: {RichText.Escape(Path.GetDirectoryName(store.FilePath) ?? "")}", 26, TextAlign.MiddleLeft, Muted);
+        var hint = UiFactory.Text(root, "Hint", $"Data folder: {RichText.Escape(Path.GetDirectoryName(store.FilePath) ?? "")}", 28, TextAlign.MiddleLeft, Muted);
         hint.Node.Rect.Place(new Vector2(0, 0), new Vector2(1700, 50), new Vector2(70, 20));
     }
 

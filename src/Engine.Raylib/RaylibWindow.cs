@@ -22,7 +22,7 @@ public sealed class RaylibWindow : IDisposable
 
     public RaylibWindow(string fontFolder, int width = 1280, int height = 720, string title = "Herogrid")
     {
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(width, height, title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?)");
@@ -182,6 +182,7 @@ public sealed class RaylibWindow : IDisposable
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive(); // pending batched shapes are not in the framebuffer yet
         var image = Rl.LoadImageFromScreen();
         try
         {
