@@ -51,9 +51,13 @@ public static class SampleRecords
             record.gearInv.gears.Add(gear);
         }
         record.gearInv.materials = [new GearMaterialModel(Rarities.Common, 30), new GearMaterialModel(Rarities.Epic, 2)];
-        record.idleInfoPathOf!.team!.level = 12;
-        record.idleInfoPathOf.team.placements = [new BattleHeroPlacementEnvModel { column = 0, row = 1, heroTemplateId = 3, heroLevel = 20 }];
-        record.idleInfoPathOf.team.reward = new Reward(Reward.Types.Coin, 300);
+        foreach (var race in new[] { HeroTemplateModel.Races.None }.Concat(Herogrid.Shared.Core.Rules.DefsCore.races))
+        {
+            var path = record.idleInfoPathOf!.Item(race)!;
+            path.level = 12;
+            path.reward = new Reward(Reward.Types.Coin, 300);
+            path.placements = [.. Enumerable.Range(0, 6).Select(cell => new BattleHeroPlacementEnvModel { column = cell / 3, row = cell % 3, heroTemplateId = cell * 7, heroLevel = 20 + cell })];
+        }
         record.pveBandits!.team!.placements = [new PveBanditsPlacementModel { column = 1, row = 1, heroTemplateId = 239, heroLevel = 80, hp = 12000, hpCap = 50000 }];
         record.market = new MarketModel
         {
@@ -79,8 +83,9 @@ public static class SampleRecords
             ],
         };
         record.miningArea!.mines![0].ActivateMine(1_799_000_000);
-        record.achievements = [new AchievementModel(AchievementModel.Ids.OpenChest, 3, 10, 1, new Reward(Reward.Types.Diamond, 10))];
-        record.dailyAchievements = [new DailyAchievementModel(DailyAchievementModel.Ids.WinPathOf, 1, 3, new Reward(new GearMaterialModel(Rarities.Rare, 2))) { isCollected = true }];
+        record.achievements = [.. Enum.GetValues<AchievementModel.Ids>().Select(id => new AchievementModel(id, 3, 10, 1, new Reward(Reward.Types.Diamond, 10)))];
+        record.dailyAchievements = [.. Enum.GetValues<DailyAchievementModel.Ids>().Select(id =>
+            new DailyAchievementModel(id, 1, 3, new Reward(new GearMaterialModel(Rarities.Rare, 2))) { isCollected = id == DailyAchievementModel.Ids.WinPathOf })];
         return record;
 
         int Owned(int gearId) => gearId < gearCount ? gearId : -1;
