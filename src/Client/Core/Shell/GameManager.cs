@@ -1,7 +1,7 @@
 using Herogrid.Client.Core.Ui;
 using Herogrid.Engine.Scene;
 using Herogrid.Shared.Core.Model;
-using Herogrid.Shared.Net.Session;
+using Herogrid.Client.Net.Session;
 using static Herogrid.Client.Core.Shell.MenuAnim;
 
 namespace Herogrid.Client.Core.Shell;
@@ -41,11 +41,17 @@ public sealed class GameManager : Component
     /// <summary>The shared background of the main scene's screens.</summary>
     public Node? goBg;
 
-    /// <summary>The signed-in session; none means nobody is signed in.</summary>
-    public IGameSession? Session { get; set; }
+    private IGameSession? session;
 
-    public GameRecordModel? GameRecord => Session?.GameRecord;
-    public ServerListItemModel? MyServer => Session?.MyServer;
+    /// <summary>The session the scene reads; the network and user managers' unless set.</summary>
+    public IGameSession Session
+    {
+        get => session ??= new NetworkGameSession(World);
+        set => session = value;
+    }
+
+    public GameRecordModel? GameRecord => Session.GameRecord;
+    public MyServerModel? MyServer => Session.MyServer;
 
     /// <summary>The registered screen of a state, or none.</summary>
     public IGameScreen? Screen(States state) => screens.GetValueOrDefault(state);
@@ -68,7 +74,7 @@ public sealed class GameManager : Component
     protected override void Start()
     {
         WaitScrenController.Hide(World);
-        if (Session is not { IsUserLoggedIn: true })
+        if (!Session.IsUserLoggedIn)
         {
             SceneLoadManager.LoadSign(World);
             return;

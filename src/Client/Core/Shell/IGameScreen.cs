@@ -1,5 +1,8 @@
 using Herogrid.Shared.Core.Model;
-using Herogrid.Shared.Net.Session;
+using Herogrid.Client.Core.Save;
+using Herogrid.Client.Net.Session;
+using Herogrid.Client.Net.Api;
+using Herogrid.Engine.Scene;
 
 namespace Herogrid.Client.Core.Shell;
 
@@ -30,7 +33,15 @@ public interface IGameSession
 {
     bool IsUserLoggedIn { get; }
     GameRecordModel? GameRecord { get; }
-    ServerListItemModel? MyServer { get; }
+    MyServerModel? MyServer { get; }
+}
+
+/// <summary>The session of the network manager and the user manager of a world.</summary>
+public sealed class NetworkGameSession(World world) : IGameSession
+{
+    public bool IsUserLoggedIn => NetworkManager.Of(world)?.IsUserLoggedIn ?? false;
+    public GameRecordModel? GameRecord => UserManager.Of(world)?.gameRecord;
+    public MyServerModel? MyServer => UserManager.Of(world)?.LocalSave?.currentServer;
 }
 
 /// <summary>The user level-up watch, started when the main scene starts.</summary>

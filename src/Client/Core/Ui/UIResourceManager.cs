@@ -36,9 +36,6 @@ public sealed class UIResourceManager : Component
     public List<UIResourceHeroGearSpriteModel>? heroGearSpriteRings;
     public List<UIResourceRaritySpriteModel>? gearMaterialSprites;
 
-    /// <summary>The debug log for the missing-list lines; the engine log when not set.</summary>
-    public QvDebug? debug;
-
     private Dictionary<HeroClasses, Sprite?> heroClassIconDict = [];
     private Dictionary<Races, Sprite?> heroRaceIconDict = [];
     private Dictionary<Rarities, UIResourceRarityColorModel> rarityColorDict = [];
@@ -120,11 +117,7 @@ public sealed class UIResourceManager : Component
         return table;
     }
 
-    private void DebugError(string line)
-    {
-        if (debug is not null) debug.LogError(line);
-        else World.Log.Error(line);
-    }
+    private void DebugError(string line) => ClientServices.Of(World).Debug.LogError(line);
 
     /// <summary>Fills the ten lists with the procedural art and the palette's colours.</summary>
     public void UseArtCatalogue()
