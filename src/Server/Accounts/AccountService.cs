@@ -12,7 +12,8 @@ namespace Herogrid.Server.Accounts;
 /// Accounts and sign-in: finds the account of a device or cloud id (creating it with a starter record when it
 /// is new), runs the daily refresh when it is due, and issues a fresh token with the whole record.
 /// </summary>
-public sealed class AccountService(GameStore store, UserLocks locks, ServerClock clock, TokenService tokens)
+public sealed class AccountService(
+    GameStore store, UserLocks locks, ServerClock clock, TokenService tokens, RecordCache records)
 {
     public Task<SignResponse> SignInWithDeviceAsync(string deviceId, CancellationToken cancellation) =>
         SignInAsync(session => FindOrCreateByDevice(session, IdentityKeys.DeviceKey(deviceId)), cancellation);
@@ -27,14 +28,27 @@ public sealed class AccountService(GameStore store, UserLocks locks, ServerClock
         {
             using StoreSession session = await store.BeginSessionAsync(cancellation);
             long now = clock.NowSeconds;
-            GameRecordModel record = DefsCore.Deserialize<GameRecordModel>(session.LoadRecord(userId))
+            GameRecordModel record = records.Take(userId, session.LoadRecord(userId))
                                      ?? throw new InvalidOperationException($"Record of user {userId} is unreadable.");
             RecordCommands.Apply(record, DailyRefresh.Commands(record, now));
-            record.token = tokens.Issue(session, userId, now);
-            RecordRows.Save(session, record);
+            string storedJson = RecordRows.Save(session, record);
+            string token = tokens.Issue(session, userId, now);
             session.Commit();
-            return new SignResponse { recordModel = record, serverDate = now };
+            records.Put(userId, storedJson, record);
+            return new SignResponse { recordModel = WithToken(storedJson, token), serverDate = now };
         }
+    }
+
+    /// <summary>
+    /// The answer's own copy of the record, carrying the token; the kept copy never holds it, and the answer
+    /// is written after the user's gate is open again.
+    /// </summary>
+    private static GameRecordModel WithToken(string storedJson, string token)
+    {
+        GameRecordModel copy = DefsCore.Deserialize<GameRecordModel>(storedJson)
+                               ?? throw new InvalidOperationException("A stored record does not read back.");
+        copy.token = token;
+        return copy;
     }
 
     private int FindOrCreateByDevice(StoreSession session, string deviceKey) =>

@@ -16,10 +16,13 @@ namespace Herogrid.Server.Hosting;
 public sealed class GameServerHost : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication app;
+    private readonly GameStore store;
+    private int disposed;
 
-    private GameServerHost(WebApplication app, ServerOptions options, Uri baseAddress)
+    private GameServerHost(WebApplication app, GameStore store, ServerOptions options, Uri baseAddress)
     {
         this.app = app;
+        this.store = store;
         Options = options;
         BaseAddress = baseAddress;
     }
@@ -44,7 +47,15 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         IPEndPoint endPoint = LoopbackEndPoint(options.Url);
 
         var store = new GameStore(options.DatabasePath);
-        store.Initialize();
+        try
+        {
+            store.Initialize();
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
 
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -76,6 +87,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<ServerIdentity>();
         builder.Services.AddSingleton<ServerClock>();
         builder.Services.AddSingleton<UserLocks>();
+        builder.Services.AddSingleton<RecordCache>();
         builder.Services.AddSingleton<RsaKeyRing>();
         builder.Services.AddSingleton(new TokenService(new Crypto(options.TokenPassPhrase)));
         builder.Services.AddSingleton<AccountService>();
@@ -102,6 +114,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         catch
         {
             await app.DisposeAsync().ConfigureAwait(false);
+            store.Dispose();
             throw;
         }
 
@@ -109,7 +122,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
             .Addresses.First();
         var baseAddress = new Uri(bound.TrimEnd('/') + "/");
         app.Services.GetRequiredService<ServerIdentity>().BaseAddress = baseAddress.ToString();
-        return new GameServerHost(app, options, baseAddress);
+        return new GameServerHost(app, store, options, baseAddress);
     }
 
     /// <summary>Starts a server and blocks until it listens.</summary>
@@ -129,8 +142,14 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
+
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        store.Dispose();
     }
 
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();

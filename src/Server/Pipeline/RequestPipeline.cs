@@ -3,7 +3,6 @@ using Herogrid.Server.Accounts;
 using Herogrid.Server.Hosting;
 using Herogrid.Server.Storage;
 using Herogrid.Shared.Core.Model;
-using Herogrid.Shared.Core.Rules;
 using Herogrid.Shared.Net.Api;
 
 namespace Herogrid.Server.Pipeline;
@@ -14,7 +13,8 @@ namespace Herogrid.Server.Pipeline;
 /// A failure anywhere is an envelope with its code; nothing is changed unless the whole request succeeds.
 /// </summary>
 public sealed class RequestPipeline(
-    GameStore store, UserLocks locks, ServerClock clock, TokenService tokens, ILogger<RequestPipeline> log)
+    GameStore store, UserLocks locks, ServerClock clock, TokenService tokens, RecordCache records,
+    ILogger<RequestPipeline> log)
 {
     /// <summary>A game action: the "I" and "T" headers must name a signed-in user.</summary>
     public async Task GameActionAsync<TRequest, TResponse>(
@@ -73,10 +73,14 @@ public sealed class RequestPipeline(
         where TRequest : class where TResponse : class
     {
         using StoreSession session = await store.BeginSessionAsync(cancellation);
-        GameRecordModel? record = tokens.IsValid(session, userId, token)
-            ? DefsCore.Deserialize<GameRecordModel>(session.LoadRecord(userId))
-            : null;
-        if (record is null)
+        if (!tokens.IsValid(session, userId, token))
+        {
+            return (ActionResult<TResponse>.Fail(QvServerErrors.LoginRequired, ErrorMessages.LoginRequired), []);
+        }
+
+        string? storedJson = session.LoadRecord(userId);
+        GameRecordModel? record = records.Take(userId, storedJson);
+        if (record is null || storedJson is null)
         {
             return (ActionResult<TResponse>.Fail(QvServerErrors.LoginRequired, ErrorMessages.LoginRequired), []);
         }
@@ -85,16 +89,18 @@ public sealed class RequestPipeline(
         ActionResult<TResponse> result = handler(context, request);
         if (!result.IsSuccess)
         {
+            records.Put(userId, storedJson, record);
             return (result, []);
         }
 
         if (context.Commands.Count > 0)
         {
             RecordCommands.Apply(record, context.Commands);
-            RecordRows.Save(session, record);
+            storedJson = RecordRows.Save(session, record);
         }
 
         session.Commit();
+        records.Put(userId, storedJson, record);
         return (result, context.Commands);
     }
 

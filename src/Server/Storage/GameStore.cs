@@ -4,9 +4,9 @@ namespace Herogrid.Server.Storage;
 
 /// <summary>
 /// The server's SQLite database: creates and upgrades the schema on first start (WAL journal) and opens one
-/// <see cref="StoreSession"/> (one connection, one transaction) per request.
+/// <see cref="StoreSession"/> (one transaction) per request on its one connection.
 /// </summary>
-public sealed class GameStore
+public sealed class GameStore : IDisposable
 {
     /// <summary>The schema version this code writes, kept in the database's user_version.</summary>
     public const int SchemaVersion = 1;
@@ -40,6 +40,8 @@ public sealed class GameStore
 
     private readonly string connectionString;
     private readonly SemaphoreSlim writeGate = new(1, 1);
+    private readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
+    private SqliteConnection? connection;
 
     public GameStore(string databasePath)
     {
@@ -48,52 +50,74 @@ public sealed class GameStore
         {
             DataSource = databasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
+            Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
     }
 
-    /// <summary>Creates the file and its schema when missing and upgrades an older schema.</summary>
+    /// <summary>
+    /// Opens the database, creates the file and its schema when missing and upgrades an older schema.
+    /// Refuses a schema newer than this code.
+    /// </summary>
     public void Initialize()
     {
-        using var connection = Open();
-        Execute(connection, null, "PRAGMA journal_mode=WAL");
-        using var transaction = connection.BeginTransaction();
-        long version = Scalar(connection, transaction, "PRAGMA user_version");
-        if (version > SchemaVersion)
+        if (connection is not null)
         {
-            throw new InvalidOperationException(
-                $"The database has schema version {version}; this server knows up to {SchemaVersion}.");
+            return;
         }
 
-        if (version < 1)
+        var opened = new SqliteConnection(connectionString);
+        try
         {
-            foreach (string statement in SchemaV1)
+            opened.Open();
+            // In WAL mode NORMAL never corrupts the file; a power cut may only lose the last commits.
+            Execute(opened, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON");
+            using (SqliteTransaction transaction = opened.BeginTransaction())
             {
-                Execute(connection, transaction, statement);
-            }
-        }
+                long version = Convert.ToInt64(Scalar(opened, transaction, "PRAGMA user_version"),
+                    System.Globalization.CultureInfo.InvariantCulture);
+                if (version > SchemaVersion)
+                {
+                    throw new InvalidOperationException(
+                        $"The database has schema version {version}; this server knows up to {SchemaVersion}.");
+                }
 
-        Execute(connection, transaction, $"PRAGMA user_version={SchemaVersion}");
-        transaction.Commit();
+                if (version < 1)
+                {
+                    foreach (string statement in SchemaV1)
+                    {
+                        Execute(opened, transaction, statement);
+                    }
+                }
+
+                Execute(opened, transaction, $"PRAGMA user_version={SchemaVersion}");
+                transaction.Commit();
+            }
+
+            connection = opened;
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
     }
 
     /// <summary>
-    /// A connection with an open write transaction; disposing it without commit rolls back. Sessions run one
-    /// at a time: SQLite has one writer, and waiting here is cheaper than its busy retries.
+    /// The database with an open write transaction; disposing it without commit rolls back. Sessions run one
+    /// at a time on the store's one connection: SQLite has one writer, and waiting here is cheaper than its
+    /// busy retries.
     /// </summary>
     public async Task<StoreSession> BeginSessionAsync(CancellationToken cancellation)
     {
         await writeGate.WaitAsync(cancellation).ConfigureAwait(false);
-        SqliteConnection? connection = null;
         try
         {
-            connection = Open();
-            return new StoreSession(connection, connection.BeginTransaction(deferred: false), () => writeGate.Release());
+            SqliteConnection open = connection ?? throw new InvalidOperationException("The store is not open.");
+            return new StoreSession(this, open.BeginTransaction(deferred: false), () => writeGate.Release());
         }
         catch
         {
-            connection?.Dispose();
             writeGate.Release();
             throw;
         }
@@ -108,12 +132,51 @@ public sealed class GameStore
         return result;
     }
 
-    private SqliteConnection Open()
+    public void Dispose()
     {
-        var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        Execute(connection, null, "PRAGMA foreign_keys=ON");
-        return connection;
+        writeGate.Wait();
+        try
+        {
+            foreach (SqliteCommand command in prepared.Values)
+            {
+                command.Dispose();
+            }
+
+            prepared.Clear();
+            connection?.Dispose();
+            connection = null;
+        }
+        finally
+        {
+            writeGate.Release();
+        }
+    }
+
+    /// <summary>
+    /// The prepared command of a statement text, kept for reuse; its parameters are given values by the
+    /// caller. Only called inside a session, which holds the gate.
+    /// </summary>
+    internal SqliteCommand Prepared(string sql, SqliteTransaction transaction, IReadOnlyList<(string Name, object? Value)> parameters)
+    {
+        if (!prepared.TryGetValue(sql, out SqliteCommand? command))
+        {
+            command = connection!.CreateCommand();
+            command.CommandText = sql;
+            foreach ((string name, _) in parameters)
+            {
+                command.Parameters.Add(new SqliteParameter { ParameterName = name });
+            }
+
+            prepared[sql] = command;
+        }
+
+        command.Transaction = transaction;
+        foreach ((string name, object? value) in parameters)
+        {
+            command.Parameters[name].Value = value ?? DBNull.Value;
+        }
+
+        return command;
     }
 
     private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
@@ -124,11 +187,11 @@ public sealed class GameStore
         command.ExecuteNonQuery();
     }
 
-    private static long Scalar(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    private static object? Scalar(SqliteConnection connection, SqliteTransaction? transaction, string sql)
     {
         using var command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = sql;
-        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        return command.ExecuteScalar();
     }
 }

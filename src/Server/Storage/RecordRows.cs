@@ -21,7 +21,12 @@ public static class RecordRows
         }
     }
 
-    public static void Save(StoreSession session, GameRecordModel record) =>
-        session.SaveRecord(record.userId, StoredJson(record),
+    /// <summary>Stores the record and returns the JSON it was stored as.</summary>
+    public static string Save(StoreSession session, GameRecordModel record)
+    {
+        string json = StoredJson(record);
+        session.SaveRecord(record.userId, json,
             string.IsNullOrEmpty(record.nickName) ? null : IdentityKeys.NicknameKey(record.nickName));
+        return json;
+    }
 }

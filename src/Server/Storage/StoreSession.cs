@@ -3,20 +3,20 @@ using Microsoft.Data.Sqlite;
 namespace Herogrid.Server.Storage;
 
 /// <summary>
-/// One request's view of the database: a connection and its transaction. Every statement takes parameters.
+/// One request's view of the database: one transaction. Every statement takes parameters.
 /// Device and cloud ids arrive here only as keys (<see cref="IdentityKeys"/>), never in the clear.
 /// </summary>
 public sealed class StoreSession : IDisposable
 {
-    private readonly SqliteConnection connection;
+    private readonly GameStore store;
     private readonly SqliteTransaction transaction;
     private readonly Action release;
     private bool committed;
     private bool disposed;
 
-    internal StoreSession(SqliteConnection connection, SqliteTransaction transaction, Action release)
+    internal StoreSession(GameStore store, SqliteTransaction transaction, Action release)
     {
-        this.connection = connection;
+        this.store = store;
         this.transaction = transaction;
         this.release = release;
     }
@@ -42,9 +42,8 @@ public sealed class StoreSession : IDisposable
     /// <summary>The stored record JSON of an account that is not archived, or none.</summary>
     public string? LoadRecord(int userId)
     {
-        using var command = Command(
-            "SELECT record_json FROM accounts WHERE user_id = $user AND archived_at IS NULL", ("$user", userId));
-        return command.ExecuteScalar() as string;
+        return Command("SELECT record_json FROM accounts WHERE user_id = $user AND archived_at IS NULL",
+            ("$user", userId)).ExecuteScalar() as string;
     }
 
     /// <summary>Stores the whole record and the nickname key that keeps nicknames unique.</summary>
@@ -66,11 +65,10 @@ public sealed class StoreSession : IDisposable
 
     public byte[]? GetTokenHash(int userId)
     {
-        using var command = Command("""
+        return Command("""
             SELECT t.token_hash FROM tokens t JOIN accounts a ON a.user_id = t.user_id
             WHERE t.user_id = $user AND a.archived_at IS NULL
-            """, ("$user", userId));
-        return command.ExecuteScalar() as byte[];
+            """, ("$user", userId)).ExecuteScalar() as byte[];
     }
 
     /// <summary>
@@ -110,34 +108,19 @@ public sealed class StoreSession : IDisposable
         finally
         {
             transaction.Dispose();
-            connection.Dispose();
             release();
         }
     }
 
-    private SqliteCommand Command(string sql, params (string Name, object? Value)[] parameters)
-    {
-        var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        foreach ((string name, object? value) in parameters)
-        {
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        }
+    private SqliteCommand Command(string sql, params (string Name, object? Value)[] parameters) =>
+        store.Prepared(sql, transaction, parameters);
 
-        return command;
-    }
-
-    private void Execute(string sql, params (string Name, object? Value)[] parameters)
-    {
-        using var command = Command(sql, parameters);
-        command.ExecuteNonQuery();
-    }
+    private void Execute(string sql, params (string Name, object? Value)[] parameters) =>
+        Command(sql, parameters).ExecuteNonQuery();
 
     private int? ScalarInt(string sql, params (string Name, object? Value)[] parameters)
     {
-        using var command = Command(sql, parameters);
-        object? value = command.ExecuteScalar();
+        object? value = Command(sql, parameters).ExecuteScalar();
         return value is null or DBNull
             ? null
             : Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
