@@ -112,3 +112,47 @@ public sealed class SessionRecordsTests
         Assert.Equal(("Local", "http://127.0.0.1:5000/", ServerListItemModel.ServerStates.Down), (entry.name, entry.url, entry.serverState));
     }
 }
+
+public sealed class MessageRecordsTests
+{
+    [Fact]
+    public void RequestBodiesUseFullNamesAndConstructorDefaults()
+    {
+        var battle = new Herogrid.Shared.Net.Api.PvpArenaBattleRequest
+        {
+            rank = 3,
+            placements = [new Herogrid.Shared.Core.Model.BattleHeroPlacementHeroIdModel { c = 1, r = 2, h = 40 }],
+        };
+
+        Assert.Equal("{\"rank\":3,\"placements\":[{\"c\":1,\"r\":2,\"h\":40}]}", JsonConvert.SerializeObject(battle));
+        Assert.Equal("{\"itemId\":0,\"videoKey\":-1}", JsonConvert.SerializeObject(new MarketPurchaseRequest()));
+        Assert.Equal("{\"heroId\":0,\"count\":1}", JsonConvert.SerializeObject(new HeroUpgLevelUpRequest()));
+        Assert.Equal("{\"raceFilter\":-1,\"placements\":null,\"skipBattle\":false}",
+            JsonConvert.SerializeObject(new PvePathOfBattleRequest()));
+        Assert.Equal("{\"materials\":[{\"rarity\":20,\"count\":2}],\"gearType\":5}", JsonConvert.SerializeObject(
+            new BsForgeRequest { materials = [new(Herogrid.Shared.Core.Model.Rarities.Rare, 2)], gearType = Herogrid.Shared.Core.Model.HeroGearModel.GearTypes.Ring }));
+        Assert.Equal("{}", JsonConvert.SerializeObject(new MarketRefreshRequest()));
+    }
+
+    [Fact]
+    public void AnswersReadTheirShortKeysInsideTheEnvelope()
+    {
+        var logs = Herogrid.Shared.Core.Rules.DefsCore.Deserialize<ResponseBase<PvpArenaBattleLogsResponse>>(
+            "{\"d\":{\"r\":[{\"i\":5,\"0\":1,\"1\":2,\"2\":15,\"3\":-15,\"4\":{\"0\":3}}]}}")!;
+        var log = Assert.Single(logs.data!.logs!);
+        Assert.True(logs.success);
+        Assert.Equal((5, 1, 2, 15, -15, 3), (log.logId, log.attackerId, log.defenderId, log.attackerScore, log.defenderScore,
+            log.attackerAvatar!.headIndex));
+
+        var battle = Herogrid.Shared.Core.Rules.DefsCore.Deserialize<ResponseBase<PvpArenaBattleResponse>>(
+            "{\"s\":true,\"d\":{\"r\":[{\"t\":20,\"v\":\"100\"}],\"s\":-7,\"b\":{}}}")!;
+        Assert.Equal(-7, battle.data!.scoreDelta);
+        Assert.NotNull(battle.data.battleRecord);
+        Assert.Equal("100", Assert.Single(battle.data.rewards!).val);
+
+        var sign = Herogrid.Shared.Core.Rules.DefsCore.Deserialize<ResponseBase<SignResponse>>(
+            "{\"d\":{\"r\":{\"i\":42,\"t\":\"tok\"},\"d\":1767225600}}")!;
+        Assert.Equal((42, "tok", 1767225600L), (sign.data!.recordModel!.userId, sign.data.recordModel.token, sign.data.serverDate));
+        Assert.Empty(new MarketPurchaseResponse().rewards!);
+    }
+}

@@ -1,3 +1,5 @@
+using Herogrid.Shared.Core.Model;
+
 namespace Herogrid.Shared.Net.Api;
 
 // Request bodies: every public member travels under its full name.
@@ -129,4 +131,96 @@ public class PveBanditsCollectRequest
 
 public class PvePathOfCollectRequest
 {
+}
+
+public class TimedRewCollectRequest
+{
+    public ChestTypes chestType;
+
+    /// <summary>The video proof value when a watched video doubles the reward, else -1.</summary>
+    public int videoKey = -1;
+}
+
+public class PvePathOfBattleRequest
+{
+    public HeroTemplateModel.Races raceFilter = HeroTemplateModel.Races.None;
+    public List<BattleHeroPlacementHeroIdModel>? placements;
+    public bool skipBattle;
+}
+
+public class PveBanditsBattleRequest
+{
+    public HeroTemplateModel.Races raceFilter = HeroTemplateModel.Races.None;
+    public List<BattleHeroPlacementHeroIdModel>? placements;
+    public int smashCount;
+}
+
+public class HeroUpgSetGearRequest
+{
+    public int heroId;
+    public HeroGearModel.GearTypes gearType;
+    public int gearIndex;
+    public int gearId;
+}
+
+public class BsForgeRequest
+{
+    public List<BsRequestMaterial>? materials;
+    public HeroGearModel.GearTypes gearType;
+}
+
+public class BsFuseRequest
+{
+    public int gearId;
+    public List<BsRequestMaterial>? materials;
+}
+
+/// <summary>A stack of gear material offered to the blacksmith.</summary>
+public class BsRequestMaterial
+{
+    public Rarities rarity;
+    public int count;
+
+    public BsRequestMaterial()
+    {
+    }
+
+    public BsRequestMaterial(Rarities rarity, int count)
+    {
+        this.rarity = rarity;
+        this.count = count;
+    }
+}
+
+public class PvpArenaRegisterRequest
+{
+    public List<BattleHeroPlacementHeroIdModel>? placements;
+}
+
+public class PvpArenaBattleRequest
+{
+    public int rank;
+    public List<BattleHeroPlacementHeroIdModel>? placements;
+}
+
+public class PvpArenaUpdateDefenseRequest
+{
+    public List<BattleHeroPlacementHeroIdModel>? placements;
+}
+
+public class AchCollectDailyRequest
+{
+    public DailyAchievementModel.Ids achId;
+}
+
+public class AchCollectGeneralRequest
+{
+    public AchievementModel.Ids achId;
+}
+
+/// <summary>Kept for the protocol's vocabulary; no endpoint uses it.</summary>
+public class ChestOpenRequest
+{
+    public ChestTypes chestType;
+    public bool isStore;
 }
