@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Herogrid.Server.TimedRew;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 using Races = Herogrid.Shared.Core.Model.HeroTemplateModel.Races;
@@ -128,9 +129,9 @@ public static class StarterRecord
             nextRefreshDate = now + MarketRefreshInterval,
             chests =
             [
-                ChestOffer(nextId++, -1, MarketItemModel.Types.StdChest, CurrencyTypes.Diamond, ChestTypes.Wooden, playerLevel),
-                ChestOffer(nextId++, -1, MarketItemModel.Types.StdChest, CurrencyTypes.Diamond, ChestTypes.Silver, playerLevel),
-                ChestOffer(nextId++, 1, MarketItemModel.Types.StdChest, CurrencyTypes.RewardedVideo, ChestTypes.Wooden, playerLevel),
+                ChestOffer(nextId++, -1, CurrencyTypes.Diamond, ChestTypes.Wooden, playerLevel),
+                ChestOffer(nextId++, -1, CurrencyTypes.Diamond, ChestTypes.Silver, playerLevel),
+                ChestOffer(nextId++, 1, CurrencyTypes.RewardedVideo, ChestTypes.Wooden, playerLevel),
             ],
             goldPacks =
             [
@@ -163,7 +164,11 @@ public static class StarterRecord
         {
             lastCollectTime = now,
             interval = DefsCore.TimedRewardJobInterval(type),
-            chestItem = ChestOffer(-1, 1, MarketItemModel.Types.TimedRewardChest, CurrencyTypes.None, type, 0),
+            chestItem = new MarketItemChestModel
+            {
+                type = MarketItemModel.Types.TimedRewardChest,
+                chest = ChestRoller.Describe(type, 0),
+            },
         };
 
         return new TimedRewardsModel
@@ -176,18 +181,19 @@ public static class StarterRecord
         };
     }
 
-    private static MarketItemChestModel ChestOffer(int itemId, int limit, MarketItemModel.Types type,
-        CurrencyTypes currency, ChestTypes chestType, int playerLevel)
+    private static MarketItemChestModel ChestOffer(int itemId, int limit, CurrencyTypes currency, ChestTypes chestType,
+        int playerLevel)
     {
         int price = currency == CurrencyTypes.Diamond ? DefsCore.RequiredDiamondCountForStdChestType(chestType) : 0;
-        List<RewardRangeModel> rewards =
-        [
-            DefsCore.STD_CHEST_RAW_COIN_RANGES(chestType, playerLevel),
-            DefsCore.STD_CHEST_HERO_SCROLL_RANGES(chestType),
-            .. DefsCore.STD_CHEST_BS_MATERIAL_RANGES(chestType, playerLevel) ?? [],
-        ];
-        return new MarketItemChestModel(itemId, limit, type, currency, false, price, chestType,
-            DefsCore.CHEST_HERO_CARD_RARITY_RANGES(chestType), rewards, null);
+        return new MarketItemChestModel
+        {
+            itemId = itemId,
+            limit = limit,
+            type = MarketItemModel.Types.StdChest,
+            currencyType = currency,
+            price = price,
+            chest = ChestRoller.Describe(chestType, playerLevel),
+        };
     }
 
     private static HeroInventoryModel Heroes()
