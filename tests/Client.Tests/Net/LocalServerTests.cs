@@ -112,4 +112,24 @@ public sealed class LocalServerTests : IAsyncLifetime
         client.Pump(0.2);
         Assert.Equal(0, rename.Calls);
     }
+
+    [Fact]
+    public async Task ServerGoneTakesTheTimeOutRoadAndTurnsAutomaticSignInOff()
+    {
+        using var client = Client("one");
+        SignInAsGuest(client, FetchServer(client));
+        Assert.True(client.Users.LocalSave.autoLogin);
+        await server.DisposeAsync();
+        var rename = new CallbackProbe<UpdateNicnameResponse>();
+
+        client.Network.UpdateNickname("Gone", rename.Handler);
+
+        Assert.True(client.PumpUntil(() => client.Screens.IsAlertVisible));
+        Assert.Equal((":(", "Could not connect to server!"), (client.Screens.AlertHeader, client.Screens.AlertText));
+        client.Screens.PressAlertButton();
+        client.Pump(0.2);
+        Assert.Equal(0, rename.Calls);
+        using var restarted = new ClientHarness(client.DataFolder);
+        Assert.False(restarted.Users.LocalSave.autoLogin);
+    }
 }
