@@ -1,3 +1,4 @@
+using Herogrid.Client.Core.Ui;
 using Herogrid.Engine.Raylib;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Storage;
@@ -45,11 +46,13 @@ public static class DesktopProgram
         using var window = new RaylibWindow(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         window.Attach(world);
         DemoScene.Register(world, store);
-        world.Scenes.LoadNow(DemoScene.Name);
+        DevGallery.Register(world);
+        world.Scenes.LoadNow(options.Gallery ? DevGallery.SceneName : DemoScene.Name);
 
         if (options.SmokePng is { } png)
         {
-            SmokeScript.Run(window, world, Path.GetFullPath(png));
+            if (options.Gallery) SmokeScript.Capture(window, world, Path.GetFullPath(png));
+            else SmokeScript.Run(window, world, Path.GetFullPath(png));
             if (!File.Exists(png)) throw new IOException($"No screenshot at {png}");
             if (errors > 0)
             {
@@ -67,14 +70,14 @@ public static class DesktopProgram
 }
 
 /// <summary>Command-line options of the desktop executable.</summary>
-public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Developer)
+public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Developer, bool Gallery = false)
 {
-    public const string Usage = "usage: Herogrid.Desktop [--data-dir PATH] [--smoke PNG] [--developer]";
+    public const string Usage = "usage: Herogrid.Desktop [--data-dir PATH] [--smoke PNG] [--developer [--gallery]]";
 
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         string? dataDir = null, smoke = null;
-        var developer = false;
+        bool developer = false, gallery = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -90,10 +93,14 @@ public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Deve
                 case "--developer":
                     developer = true;
                     break;
+                case "--gallery":
+                    gallery = true;
+                    break;
                 default:
                     return (null, $"unknown option '{args[i]}'");
             }
         }
-        return (new DesktopOptions(dataDir, smoke, developer), null);
+        if (gallery && !developer) return (null, "--gallery needs --developer");
+        return (new DesktopOptions(dataDir, smoke, developer, gallery), null);
     }
 }

@@ -28,6 +28,16 @@ internal static class SmokeScript
         }
     }
 
+    /// <summary>Lets a scene settle for a second, then writes its screenshot.</summary>
+    public static void Capture(RaylibWindow window, World world, string png)
+    {
+        for (var frame = 0; frame <= 62; frame++)
+        {
+            if (frame == 60) world.RequestScreenCapture(png);
+            if (!window.RunFrame(world, Delta)) throw new InvalidOperationException("The window closed during the smoke run");
+        }
+    }
+
     private static Node Get(World world, string name) =>
         world.FindByName(name) ?? throw new InvalidOperationException($"Smoke run: no node '{name}'");
 
