@@ -1,6 +1,99 @@
+using Herogrid.Engine.Raylib;
+using Herogrid.Engine.Scene;
+using Herogrid.Engine.Storage;
+
 namespace Herogrid.Desktop;
 
 public static class DesktopProgram
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var parsed = DesktopOptions.Parse(args);
+        if (parsed.Error is { } error)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        var options = parsed.Options!;
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Herogrid failed: {e.Message}");
+            Console.Error.WriteLine(e);
+            return 1;
+        }
+    }
+
+    private static int Run(DesktopOptions options)
+    {
+        var dataFolder = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
+        var store = KeyValueStore.InFolder(dataFolder);
+        var world = new World(1280, 720);
+        var errors = 0;
+        world.Log.LineWritten += line =>
+        {
+            if (line.Level == LogLevel.Error) errors++;
+            Console.Error.WriteLine($"[{line.Level}] {line.Message}");
+        };
+        if (store.LoadProblem is { } problem) world.Log.Warning(problem);
+        world.Input.DeveloperKeys = options.Developer;
+
+        using var window = new RaylibWindow(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        window.Attach(world);
+        DemoScene.Register(world, store);
+        world.Scenes.LoadNow(DemoScene.Name);
+
+        if (options.SmokePng is { } png)
+        {
+            SmokeScript.Run(window, world, Path.GetFullPath(png));
+            if (!File.Exists(png)) throw new IOException($"No screenshot at {png}");
+            if (errors > 0)
+            {
+                Console.Error.WriteLine($"Smoke run logged {errors} error(s)");
+                return 1;
+            }
+            Console.WriteLine($"Smoke screenshot written to {png}");
+            return 0;
+        }
+
+        while (window.RunFrame(world)) { }
+        if (store.IsDirty) store.Flush();
+        return 0;
+    }
+}
+
+/// <summary>Command-line options of the desktop executable.</summary>
+public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Developer)
+{
+    public const string Usage = "usage: Herogrid.Desktop [--data-dir PATH] [--smoke PNG] [--developer]";
+
+    public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        string? dataDir = null, smoke = null;
+        var developer = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--data-dir" or "--smoke" when i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal):
+                    return (null, $"{args[i]} needs a path");
+                case "--data-dir":
+                    dataDir = args[++i];
+                    break;
+                case "--smoke":
+                    smoke = args[++i];
+                    break;
+                case "--developer":
+                    developer = true;
+                    break;
+                default:
+                    return (null, $"unknown option '{args[i]}'");
+            }
+        }
+        return (new DesktopOptions(dataDir, smoke, developer), null);
+    }
 }

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Herogrid.Engine.Drawing;
+using Herogrid.Engine.Input;
+using Herogrid.Engine.Scene;
+using Raylib_cs;
+using EngineColor = Herogrid.Engine.Drawing.Color;
+using RayColor = Raylib_cs.Color;
+using Rl = Raylib_cs.Raylib;
+
+namespace Herogrid.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: feeds mouse, wheel and keys to a world, steps it, draws its draw list with the
+/// shipped fonts, and fulfils the world's screen-capture requests. Capped at 60 frames per second.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private readonly Dictionary<Sprite, Texture2D> textures = [];
+    private readonly Stack<RectF> clips = new();
+    private readonly RaylibFonts fonts;
+    private Vector2 lastMouse = new(float.NaN);
+
+    public RaylibWindow(string fontFolder, int width = 1280, int height = 720, string title = "Herogrid")
+    {
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(width, height, title);
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?)");
+        Rl.SetWindowMinSize(640, 360);
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(60);
+        fonts = new RaylibFonts(fontFolder);
+        if (!fonts.Loaded) throw new FileNotFoundException($"No fonts in {fontFolder}");
+    }
+
+    public IFontMetrics Fonts => fonts;
+
+    public bool CloseRequested => Rl.WindowShouldClose();
+
+    /// <summary>Connects a world to this window (its fonts and size).</summary>
+    public void Attach(World world)
+    {
+        world.Fonts = fonts;
+        world.Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    }
+
+    /// <summary>One frame: input, step, draw, screenshots. Returns false once the window was asked to close.</summary>
+    public bool RunFrame(World world, float? fixedDelta = null)
+    {
+        if (Rl.WindowShouldClose()) return false;
+        world.Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        FeedInput(world);
+        world.Step(fixedDelta ?? MathF.Min(Rl.GetFrameTime(), 0.1f));
+        var list = world.BuildDrawList();
+        Rl.BeginDrawing();
+        Rl.ClearBackground(new RayColor(18, 20, 28, 255));
+        Render(list);
+        while (world.ScreenCaptureRequests.TryDequeue(out var path)) Capture(path);
+        Rl.EndDrawing();
+        return true;
+    }
+
+    private void FeedInput(World world)
+    {
+        var input = world.Input;
+        var h = Rl.GetScreenHeight();
+        var m = Rl.GetMousePosition();
+        var mouse = new Vector2(m.X, h - m.Y);
+        if (mouse != lastMouse)
+        {
+            input.PointerMove(mouse);
+            lastMouse = mouse;
+        }
+        if (Rl.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
+        if (Rl.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
+        var wheel = Rl.GetMouseWheelMove();
+        if (wheel != 0) input.Wheel(mouse, wheel);
+        for (var ch = Rl.GetCharPressed(); ch != 0; ch = Rl.GetCharPressed())
+            input.TypeText(char.ConvertFromUtf32(ch));
+        for (var k = Rl.GetKeyPressed(); k != 0; k = Rl.GetKeyPressed())
+            if (MapKey(k) is var key and not Key.None) input.PressKey(key);
+        if (Rl.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.PressKey(Key.Backspace);
+    }
+
+    private static Key MapKey(int code) => code switch
+    {
+        >= 65 and <= 90 => Key.A + (code - 65),
+        >= 48 and <= 57 => Key.D0 + (code - 48),
+        >= 290 and <= 301 => Key.F1 + (code - 290),
+        32 => Key.Space,
+        256 => Key.Escape,
+        257 or 335 => Key.Enter,
+        258 => Key.Tab,
+        259 => Key.Backspace,
+        261 => Key.Delete,
+        262 => Key.Right,
+        263 => Key.Left,
+        264 => Key.Down,
+        265 => Key.Up,
+        268 => Key.Home,
+        269 => Key.End,
+        _ => Key.None,
+    };
+
+    private void Render(DrawList list)
+    {
+        clips.Clear();
+        foreach (var c in list.Commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawKind.Rect:
+                    if (c.Radius > 0.5f) Rl.DrawRectangleRounded(ToRay(c.Rect), Roundness(c.Rect, c.Radius), 16, ToRay(c.Color));
+                    else Rl.DrawRectangleRec(ToRay(c.Rect), ToRay(c.Color));
+                    break;
+                case DrawKind.RectOutline:
+                    Rl.DrawRectangleRoundedLinesEx(ToRay(c.Rect), Roundness(c.Rect, c.Radius), 16, c.LineWidth, ToRay(c.Color));
+                    break;
+                case DrawKind.Image when c.Sprite is { } sprite:
+                    var tex = Texture(sprite);
+                    var src = new Rectangle(0, 0, tex.Width * c.Fill, tex.Height);
+                    if (c.FlipX) src.Width = -src.Width;
+                    Rl.DrawTexturePro(tex, src, ToRay(c.Rect), Vector2.Zero, 0, ToRay(c.Color));
+                    break;
+                case DrawKind.Text when c.Text is { } text:
+                    fonts.Draw(text, new Vector2(MathF.Round(c.Rect.X), MathF.Round(c.Rect.Y)), c.FontSize, c.Bold, ToRay(c.Color));
+                    break;
+                case DrawKind.PushClip:
+                    var clip = clips.Count > 0 ? clips.Peek().Intersect(c.Rect) : c.Rect;
+                    clips.Push(clip);
+                    Scissor(clip);
+                    break;
+                case DrawKind.PopClip:
+                    if (clips.Count > 0) clips.Pop();
+                    Rl.EndScissorMode();
+                    if (clips.Count > 0) Scissor(clips.Peek());
+                    break;
+            }
+        }
+        if (clips.Count > 0) Rl.EndScissorMode();
+    }
+
+    private static void Scissor(RectF r) =>
+        Rl.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    private static float Roundness(RectF r, float radius)
+    {
+        var shorter = MathF.Min(r.Width, r.Height);
+        return shorter <= 0 ? 0 : Math.Clamp(radius * 2 / shorter, 0, 1);
+    }
+
+    private Texture2D Texture(Sprite sprite)
+    {
+        if (textures.TryGetValue(sprite, out var tex)) return tex;
+        var pixels = sprite.Render();
+        tex = Upload(pixels);
+        textures[sprite] = tex;
+        return tex;
+    }
+
+    private static unsafe Texture2D Upload(PixelImage pixels)
+    {
+        fixed (byte* data = pixels.Rgba)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = pixels.Width,
+                Height = pixels.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = Rl.LoadTextureFromImage(image);
+            Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return tex;
+        }
+    }
+
+    /// <summary>Writes what has been drawn so far in this frame to a PNG file.</summary>
+    private static void Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive(); // pending batched shapes are not in the framebuffer yet
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            if (!Rl.ExportImage(image, full)) throw new IOException($"Screenshot could not be written to {full}");
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    private static Rectangle ToRay(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static RayColor ToRay(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RayColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        foreach (var tex in textures.Values) Rl.UnloadTexture(tex);
+        textures.Clear();
+        fonts.Dispose();
+        Rl.CloseWindow();
+    }
+}

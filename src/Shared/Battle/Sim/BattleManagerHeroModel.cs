@@ -1,0 +1,190 @@
+using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Core.Rules;
+using Skills = Herogrid.Shared.Core.Model.HeroTemplateModel.HeroActiveSkills;
+using Passives = Herogrid.Shared.Core.Model.HeroTemplateModel.HeroPassiveSkills;
+using Races = Herogrid.Shared.Core.Model.HeroTemplateModel.Races;
+
+namespace Herogrid.Shared.Battle.Sim;
+
+/// <summary>One fighting hero: its cell, hit points, magic and the stats taken from its hero model.</summary>
+public sealed class BattleManagerHeroModel
+{
+    public const int ElementCount = 8;
+
+    private static readonly HeroCoreStatsModel NoStats = new();
+
+    public readonly int column;
+    public readonly int row;
+    public int hp;
+    /// <summary>Hit-point cap; 0 or below means healing has no cap.</summary>
+    public int hpCap;
+    public int magic;
+    public int attackTotal;
+    /// <summary>Carried for completeness; no rule reads it.</summary>
+    public int resistanceTotal;
+    /// <summary>Attack per element, in element order.</summary>
+    public readonly int[] attacks = new int[ElementCount];
+    /// <summary>Resistance per element, in element order.</summary>
+    public readonly int[] resistances = new int[ElementCount];
+    public Races race = Races.None;
+    public Skills activeSkill = Skills.None;
+    /// <summary>Unlocked from level 50, 75 and 100; no rule reads them.</summary>
+    public Passives passiveSkill0 = Passives.None;
+    public Passives passiveSkill1 = Passives.None;
+    public Passives passiveSkill2 = Passives.None;
+
+    /// <summary>A fighting hero with the stats of <paramref name="hero"/> at full hit points.</summary>
+    public BattleManagerHeroModel(int column, int row, HeroModel hero, int magic)
+    {
+        ArgumentNullException.ThrowIfNull(hero);
+        this.column = column;
+        this.row = row;
+        hp = hpCap = hero.HpCap;
+        attackTotal = hero.AttackTotal;
+        resistanceTotal = hero.ResistanceTotal;
+        for (int element = 0; element < ElementCount; element++)
+        {
+            attacks[element] = hero.Attack(element);
+            resistances[element] = hero.Resistance(element);
+        }
+
+        TakeSkills(hero.Template, hero.level);
+        AddMagic(magic);
+    }
+
+    /// <summary>
+    /// The same fighting hero as a <see cref="HeroModel"/> built from <paramref name="cell"/> would give (template
+    /// growth at the cell's level plus the amulet and four rings), read straight from the cell without
+    /// building the hero and its gear set.
+    /// </summary>
+    public BattleManagerHeroModel(int column, int row, BattleInfoHeroModel cell, HeroTemplateModel template, int magic)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        ArgumentNullException.ThrowIfNull(template);
+        this.column = column;
+        this.row = row;
+        int level = cell.level;
+        HeroCoreStatsModel core = template.coreStats ?? NoStats;
+
+        int gearHp = AddGear(cell.amulet);
+        if (cell.rings is { } rings)
+        {
+            for (int slot = 0; slot < Math.Min(rings.Length, BattleInfoHeroModel.RingCount); slot++)
+            {
+                gearHp += AddGear(rings[slot]);
+            }
+        }
+
+        // attacks and resistances hold the gear sums so far; totals count Physical to Air only.
+        int gearAttackTotal = 0;
+        int gearResistanceTotal = 0;
+        for (int element = 0; element < 6; element++)
+        {
+            gearAttackTotal += attacks[element];
+            gearResistanceTotal += resistances[element];
+        }
+
+        for (int element = 0; element < ElementCount; element++)
+        {
+            attacks[element] += core.Attack(element, level);
+            resistances[element] += core.Resistance(element, level);
+        }
+
+        hp = hpCap = core.HpCap(level) + gearHp;
+        attackTotal = core.AttackTotal(level) + gearAttackTotal;
+        resistanceTotal = core.ResistanceTotal(level) + gearResistanceTotal;
+        TakeSkills(template, level);
+        AddMagic(magic);
+    }
+
+    public bool IsAlive => hp > 0;
+
+    /// <summary>The attack in the element of the hero's own race; 0 for a hero without a race.</summary>
+    public int PrimaryAttack => ElementOf(race) is int element ? attacks[element] : 0;
+
+    /// <summary>The resistance in the element of <paramref name="attackerRace"/>; 0 for no race.</summary>
+    public int Resistance(Races attackerRace) => ElementOf(attackerRace) is int element ? resistances[element] : 0;
+
+    /// <summary>The element of a race (Force fights in Physical); none for any other value.</summary>
+    public static int? ElementOf(Races race) => race switch
+    {
+        Races.Force => 0,
+        Races.Fire => 1,
+        Races.Ice => 2,
+        Races.Earth => 3,
+        Races.Water => 4,
+        Races.Air => 5,
+        Races.Shadow => 6,
+        Races.Lightning => 7,
+        _ => null,
+    };
+
+    public void AddMagic(int delta) =>
+        magic = (int)Math.Clamp((long)magic + delta, 0, DefsCore.MAGIC_MAX);
+
+    /// <summary>Changes hit points; a gain stops at the cap when there is one, and nothing wraps around.</summary>
+    public void AddHp(int delta)
+    {
+        long sum = (long)hp + delta;
+        if (hpCap > 0 && sum > hpCap)
+        {
+            sum = hpCap;
+        }
+
+        hp = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+    }
+
+    internal bool IsAt(int otherColumn, int otherRow) => column == otherColumn && row == otherRow;
+
+    /// <summary>Adds a gear item's element values into the stat arrays; gives its hit points.</summary>
+    private int AddGear(BattleIInfoHeroGearModel? gear)
+    {
+        if (gear is null)
+        {
+            return 0;
+        }
+
+        // An element array of the wrong length counts as eight zeros, as on a gear item.
+        if (gear.damages is { Length: ElementCount } damages)
+        {
+            for (int element = 0; element < ElementCount; element++)
+            {
+                attacks[element] += damages[element];
+            }
+        }
+
+        if (gear.resistances is { Length: ElementCount } gearResistances)
+        {
+            for (int element = 0; element < ElementCount; element++)
+            {
+                resistances[element] += gearResistances[element];
+            }
+        }
+
+        return gear.hp;
+    }
+
+    private void TakeSkills(HeroTemplateModel template, int level)
+    {
+        race = template.race;
+        if (level > -HeroModel.LEVEL_COUNT_PER_STAR)
+        {
+            activeSkill = template.activeSkill;
+        }
+
+        if (level >= 50)
+        {
+            passiveSkill0 = template.passiveSkill0;
+        }
+
+        if (level >= 75)
+        {
+            passiveSkill1 = template.passiveSkill1;
+        }
+
+        if (level >= 100)
+        {
+            passiveSkill2 = template.passiveSkill2;
+        }
+    }
+}
