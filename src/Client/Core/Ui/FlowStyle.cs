@@ -66,9 +66,10 @@ public static class FlowStyle
     });
 
     /// <summary>A plain rounded-rectangle sprite, for row backgrounds.</summary>
-    public static Sprite Plate(string name, Color fill, Color rim) => Sprite.FromRecipe(name, 96, 32, canvas =>
-    {
-        canvas.FillRoundedRect(0, 0, 96, 32, 10, rim);
-        canvas.FillRoundedRect(2, 2, 92, 28, 8, fill);
-    });
+    public static Sprite Plate(string name, Color fill, Color rim, int width = 610, int height = 62) =>
+        Sprite.FromRecipe(name, width, height, canvas =>
+        {
+            canvas.FillRoundedRect(0, 0, width, height, 12, rim);
+            canvas.FillRoundedRect(2, 2, width - 4, height - 4, 10, fill);
+        });
 }

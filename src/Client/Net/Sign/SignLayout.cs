@@ -42,9 +42,9 @@ public static class SignLayout
         signPanel.Rect.Stretch();
         var card = FlowStyle.Card(signPanel, "SignCard", new Vector2(1000, 560)).Node;
         FlowStyle.Label(card, "textTitle", "HEROGRID", 120, new Vector2(0.5f, 1), new Vector2(900, 150),
-            new Vector2(0, -120), ArtPalette.Gold, bold: true);
+            new Vector2(0, -100), ArtPalette.Gold, bold: true);
         FlowStyle.Label(card, "textTagline", "Collect heroes. Forge legends. Rule the grid.", 38,
-            new Vector2(0.5f, 1), new Vector2(900, 60), new Vector2(0, -230), FlowStyle.CalmText);
+            new Vector2(0.5f, 1), new Vector2(900, 60), new Vector2(0, -260), FlowStyle.CalmText);
         var status = FlowStyle.Label(card, "textStatus", "Opening the gates…", 40, new Vector2(0.5f, 0),
             new Vector2(900, 80), new Vector2(0, 130), ArtPalette.Parchment);
 
@@ -56,7 +56,7 @@ public static class SignLayout
         FlowStyle.Label(listCard, "textHint", "Play as a guest on this computer, or sign in with your cloud account.",
             32, new Vector2(0.5f, 1), new Vector2(1200, 50), new Vector2(0, -150), FlowStyle.CalmText);
         var list = listCard.CreateChild("Rows");
-        list.Rect.Stretch(50, 50, 50, 200);
+        list.Rect.Stretch(50, 40, 50, 235);
         list.AddComponent<VerticalLayoutGroup>(g =>
         {
             g.Spacing = 22;
@@ -82,16 +82,16 @@ public static class SignLayout
         state.Node.Rect.Place(new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(60, 0));
         state.RaycastTarget = false;
         var name = FlowStyle.Label(root, "textName", "", 42, new Vector2(0, 0.5f), new Vector2(560, 90),
-            new Vector2(400, 0), ArtPalette.Parchment, TextAlign.MiddleLeft, bold: true);
+            new Vector2(110, 0), ArtPalette.Parchment, TextAlign.MiddleLeft, bold: true);
 
         var guest = FlowStyle.Button(root, "btnSignAsGuest", TEXT_LOCAL_LOGIN, FlowStyle.PrimaryButton,
-            new Vector2(1, 0.5f), new Vector2(320, 88), new Vector2(-450, 0));
+            new Vector2(1, 0.5f), new Vector2(320, 88), new Vector2(-290, 0));
         var cloud = FlowStyle.Button(root, "btnSignWithOS", TEXT_CLOUD_LOGIN, FlowStyle.SecondaryButton,
-            new Vector2(1, 0.5f), new Vector2(230, 88), new Vector2(-150, 0));
+            new Vector2(1, 0.5f), new Vector2(230, 88), new Vector2(-36, 0));
         var cloudLabel = cloud.Node.Find("Label")!;
         cloudLabel.Rect.Stretch(70, 6, 12, 6);
         var glyph = UiFactory.Image(cloud.Node, "imgBtnSignWithOS", spriteSignWithApple);
-        glyph.Node.Rect.Place(new Vector2(0, 0.5f), new Vector2(52, 52), new Vector2(48, 0));
+        glyph.Node.Rect.Place(new Vector2(0, 0.5f), new Vector2(52, 52), new Vector2(22, 0));
         glyph.RaycastTarget = false;
         return new SignServerRowWidgets(root, bg, name, state, guest, cloud, glyph,
             guest.Node.Find("Label")!.GetComponent<Text>()!, cloudLabel.GetComponent<Text>()!);
