@@ -68,6 +68,28 @@ public class JsonReadingTests
         Assert.Null(DefsCore.Deserialize<ResponseBase<GameRecordModel>>(text));
 
     [Fact]
+    public void Nulls_where_records_belong_leave_a_record_whose_operations_still_answer()
+    {
+        var record = DefsCore.Deserialize<GameRecordModel>(
+            "{\"b\":null,\"c\":null,\"h\":{\"h\":null},\"g\":{\"g\":null,\"m\":null},\"hpz\":null,\"w\":{\"i\":null},\"1\":{\"m\":null}}")!;
+
+        Assert.Equal(0, record.heroInv!.HeroCount);
+        Assert.Null(record.heroInv.HeroModelByIndex(0, record));
+        Assert.Equal((0, 0, -1), record.PuzzleCardInfo(3));
+        record.OnUpdatePvpArenaDefense(null);
+        record.AddHeroPuzzleCard(new HeroPuzzleCardModel(3, 1));
+        Assert.Single(record.heroPuzzleCards!);
+        Assert.Null(record.gearInv!.GearModel(1));
+        Assert.Equal(0, record.gearInv.GearCount);
+        Assert.Equal(0, record.gearInv.MaterialModel(Rarities.Rare).count);
+        Assert.False(DefsCore.IsExploreMapRewardAvailable(record));
+        Assert.Equal(0, record.explore!.MissionCount);
+        record.heroInv.AddHero(new HeroModel { heroId = 1, gearSet = null });
+        Assert.Equal(0, record.heroInv.HeroModel(1, record)!.HpCap);
+        Assert.NotNull(new BattleInfoHeroModel(record.heroInv.DictHeroModel(1)).amulet);
+    }
+
+    [Fact]
     public void Missing_keys_keep_the_constructor_values()
     {
         var record = DefsCore.Deserialize<GameRecordModel>("{\"i\":7,\"zz\":{\"q\":1}}")!;

@@ -68,9 +68,7 @@ public class HeroGearSetModel
         }
     }
 
-    private IEnumerable<HeroGearModel> Items => [Amulet, LeftRing0, LeftRing1, RightRing0, RightRing1];
-
-    public int Hp => Items.Sum(gear => gear.hp);
+    public int Hp => Amulet.hp + LeftRing0.hp + LeftRing1.hp + RightRing0.hp + RightRing1.hp;
 
     /// <summary>Damage of one element slot over the five resolved items.</summary>
     public int Damage(int slot) => Amulet.GD(slot) + LeftRing0.GD(slot) + LeftRing1.GD(slot) + RightRing0.GD(slot) + RightRing1.GD(slot);

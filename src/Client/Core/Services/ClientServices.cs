@@ -1,0 +1,55 @@
+using System.Runtime.CompilerServices;
+using Herogrid.Engine.Scene;
+using Herogrid.Engine.Storage;
+
+namespace Herogrid.Client.Core.Services;
+
+/// <summary>
+/// The client's class-wide services of one world: the server clock, the debug log, the main-thread queues,
+/// the stores and the settings. One world is one running game, so parallel worlds (tests) never share them.
+/// </summary>
+public sealed class ClientServices
+{
+    private static readonly ConditionalWeakTable<World, ClientServices> ByWorld = new();
+
+    private ClientServices(World world)
+    {
+        Debug = new QvDebug(world.Log.Info);
+    }
+
+    public static ClientServices Of(World world) => ByWorld.GetValue(world, w => new ClientServices(w));
+
+    public TimeManager Time { get; } = new();
+
+    public QvDebug Debug { get; }
+
+    /// <summary>Per-frame, late per-frame and fixed-step queues of the main-thread dispatcher.</summary>
+    public MainThreadQueue UpdateQueue { get; } = new();
+
+    public MainThreadQueue LateUpdateQueue { get; } = new();
+
+    public MainThreadQueue FixedUpdateQueue { get; } = new();
+
+    /// <summary>The key-value store and the protected store; set once by the host before the services start.</summary>
+    public ClientStorage? Storage { get; set; }
+
+    public ProtocolSettings Settings { get; set; } = new();
+}
+
+/// <summary>The key-value store of the local save and the protected store of its credentials.</summary>
+public sealed record ClientStorage(KeyValueStore Prefs, ProtectedStore Secrets)
+{
+    public static ClientStorage InFolder(string dataFolder) =>
+        new(KeyValueStore.InFolder(dataFolder), new ProtectedStore(dataFolder));
+}
+
+/// <summary>
+/// Settings of the protocol that are left to configuration: the server-list locations and the token codec's
+/// pass phrase, which must equal the server's and is never logged.
+/// </summary>
+public sealed record ProtocolSettings
+{
+    public IReadOnlyList<string?> ServerListUrls { get; init; } = [];
+
+    public string? TokenPassPhrase { get; init; }
+}
