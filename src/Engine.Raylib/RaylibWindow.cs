@@ -15,7 +15,9 @@ namespace Herogrid.Engine.Raylib;
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
-    private readonly Dictionary<Sprite, Texture2D> textures = [];
+    private const int TextureIdleFrames = 600;
+    private readonly Dictionary<Sprite, (Texture2D Texture, long LastUsed)> textures = [];
+    private long frame;
     private readonly Stack<RectF> clips = new();
     private readonly RaylibFonts fonts;
     private Vector2 lastMouse = new(float.NaN);
@@ -57,6 +59,7 @@ public sealed class RaylibWindow : IDisposable
         Render(list);
         while (world.ScreenCaptureRequests.TryDequeue(out var path)) Capture(path);
         Rl.EndDrawing();
+        if (++frame % TextureIdleFrames == 0) UnloadIdleTextures();
         return true;
     }
 
@@ -151,11 +154,20 @@ public sealed class RaylibWindow : IDisposable
 
     private Texture2D Texture(Sprite sprite)
     {
-        if (textures.TryGetValue(sprite, out var tex)) return tex;
-        var pixels = sprite.Render();
-        tex = Upload(pixels);
-        textures[sprite] = tex;
+        var tex = textures.TryGetValue(sprite, out var known) ? known.Texture : Upload(sprite.Render());
+        textures[sprite] = (tex, frame);
         return tex;
+    }
+
+    /// <summary>Textures of sprites not drawn for a while are given back; they are made again when drawn.</summary>
+    private void UnloadIdleTextures()
+    {
+        foreach (var (sprite, entry) in textures.ToArray())
+        {
+            if (frame - entry.LastUsed < TextureIdleFrames) continue;
+            Rl.UnloadTexture(entry.Texture);
+            textures.Remove(sprite);
+        }
     }
 
     private static unsafe Texture2D Upload(PixelImage pixels)
@@ -204,7 +216,7 @@ public sealed class RaylibWindow : IDisposable
 
     public void Dispose()
     {
-        foreach (var tex in textures.Values) Rl.UnloadTexture(tex);
+        foreach (var entry in textures.Values) Rl.UnloadTexture(entry.Texture);
         textures.Clear();
         fonts.Dispose();
         Rl.CloseWindow();

@@ -44,7 +44,7 @@ public abstract class LayoutGroup : Component, ILayoutElement
         get
         {
             laidOut.Clear();
-            foreach (var child in Node.Children)
+            foreach (var child in Node.ChildList)
                 if (child.ActiveSelf && child.GetComponent<LayoutElement>() is not { IgnoreLayout: true }) laidOut.Add(child);
             return laidOut;
         }
@@ -245,13 +245,13 @@ internal static class LayoutSystem
     private static void Visit(Node node)
     {
         if (!node.ActiveSelf) return;
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
         {
             if (!c.Enabled) continue;
             if (c is AspectRatioFitter a) a.Apply();
             else if (c is ContentSizeFitter f) f.Apply();
         }
         if (node.GetComponent<LayoutGroup>() is { Enabled: true } group) group.Arrange(node.Rect.Size);
-        foreach (var child in node.Children) Visit(child);
+        foreach (var child in node.ChildList) Visit(child);
     }
 }

@@ -162,6 +162,16 @@ public sealed class RectTransform
     private Frame ParentFrame() => node.Parent?.Rect.WorldFrame() ?? Frame.Screen(node.World.Screen.ScaleFactor);
 
     internal Frame WorldFrame() => ParentFrame().Then(LocalPosition(ParentRect()), localScale);
+
+    internal (Frame Frame, RectF Local) ParentSpace() => (ParentFrame(), ParentRect());
+
+    /// <summary>This node's frame and own rectangle from its parent's, in O(1), for top-down passes.</summary>
+    internal void Compute(in Frame parentFrame, in RectF parentLocal, out Frame frame, out RectF local)
+    {
+        var size = ComputeSize(parentLocal.Size);
+        frame = parentFrame.Then(LocalPosition(parentLocal), localScale);
+        local = new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+    }
 }
 
 /// <summary>A translation and a per-axis scale from a node's space to screen pixels.</summary>

@@ -25,6 +25,8 @@ public sealed class Node
     public Node? Parent { get; private set; }
     public IReadOnlyList<Node> Children => children;
     public IReadOnlyList<Component> Components => components;
+    internal List<Node> ChildList => children;
+    internal List<Component> ComponentList => components;
     public RectTransform Rect { get; }
 
     /// <summary>Survives scene loads (only root nodes may be persistent).</summary>

@@ -60,8 +60,11 @@ public sealed class Screen(Action? changed = null)
 
     public void SetSize(int width, int height)
     {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == Width && height == Height) return;
+        Width = width;
+        Height = height;
         changed?.Invoke();
     }
 }

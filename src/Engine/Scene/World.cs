@@ -179,9 +179,9 @@ public sealed class World
         void Collect(Node n)
         {
             if (!n.ActiveSelf) return;
-            foreach (var c in n.Components)
+            foreach (var c in n.ComponentList)
                 if (c.Enabled) frameComponents.Add(c);
-            foreach (var child in n.Children) Collect(child);
+            foreach (var child in n.ChildList) Collect(child);
         }
     }
 
@@ -218,13 +218,30 @@ public sealed class World
     /// <summary>Asks the window for a screenshot of the next drawn frame.</summary>
     public void RequestScreenCapture(string pngPath) => ScreenCaptureRequests.Enqueue(pngPath);
 
-    /// <summary>Active canvases, highest sort order first (ties: later in the tree first).</summary>
-    public List<Canvas> CanvasesTopDown()
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Canvas> canvasOrder = [];
+
+    internal void AddCanvas(Canvas canvas) => canvases.Add(canvas);
+    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>Shown canvases, highest sort order first (ties: the later made first). The list is reused.</summary>
+    public IReadOnlyList<Canvas> CanvasesTopDown()
     {
-        var list = new List<Canvas>();
-        foreach (var n in AllNodes())
-            if (n.GetComponent<Canvas>() is { IsActiveAndEnabled: true } c) list.Add(c);
-        var ordered = list.Select((c, i) => (c, i)).OrderByDescending(x => x.c.SortOrder).ThenByDescending(x => x.i).Select(x => x.c).ToList();
-        return ordered;
+        canvasOrder.Clear();
+        foreach (var c in canvases)
+            if (c.IsActiveAndEnabled) canvasOrder.Add(c);
+        // insertion sort: stable, and the list is short
+        for (var i = 1; i < canvasOrder.Count; i++)
+        {
+            var c = canvasOrder[i];
+            var j = i - 1;
+            while (j >= 0 && canvasOrder[j].SortOrder <= c.SortOrder)
+            {
+                canvasOrder[j + 1] = canvasOrder[j];
+                j--;
+            }
+            canvasOrder[j + 1] = c;
+        }
+        return canvasOrder;
     }
 }

@@ -14,14 +14,10 @@ public static class DataFolder
         return Path.Combine(home, ".local", "share", "herogrid");
     }
 
-    /// <summary>Creates the folder (user-only on Unix) when missing and returns it.</summary>
+    /// <summary>Creates the folder when missing and returns it.</summary>
     public static string Ensure(string path)
     {
-        if (!Directory.Exists(path))
-        {
-            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
-            else Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
+        Directory.CreateDirectory(path);
         return path;
     }
 }

@@ -52,7 +52,7 @@ public sealed class KeyValueStore
     {
         var dir = Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(dir)) DataFolder.Ensure(dir);
-        AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(values), userOnly: true);
+        AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(values));
         IsDirty = false;
     }
 

@@ -23,5 +23,11 @@ public sealed class Canvas : Component
     public int SortOrder { get; set; }
     public bool Modal { get; set; }
 
-    protected internal override void Awake() => Node.Rect.FillsScreen = true;
+    protected internal override void Awake()
+    {
+        Node.Rect.FillsScreen = true;
+        World.AddCanvas(this);
+    }
+
+    protected internal override void OnDestroy() => World.RemoveCanvas(this);
 }

@@ -6,14 +6,16 @@ namespace Herogrid.Engine.Ui;
 /// <summary>
 /// A one-line text field. Click to focus; typed characters are appended up to <see cref="CharacterLimit"/>
 /// (0: no limit); Backspace removes the last one; Enter submits and leaves the field. The value is shown
-/// literally (rich-text tags in it are not interpreted) with a blinking caret while focused; the
-/// <see cref="Placeholder"/> node is shown while the value is empty.
+/// literally (rich-text tags in it are not interpreted) with a blinking caret node ("Caret", made under the
+/// text's node) while focused; the <see cref="Placeholder"/> node is shown while the value is empty and the
+/// field is not focused. The text is expected to be left-aligned.
 /// </summary>
 public sealed class TextInput : Selectable, IPointerClickHandler, IKeyboardTarget
 {
     private string value = "";
     private bool focused;
     private double blinkClock;
+    private Image? caret;
 
     public Text? TextComponent { get; set; }
     public Node? Placeholder { get; set; }
@@ -44,6 +46,17 @@ public sealed class TextInput : Selectable, IPointerClickHandler, IKeyboardTarge
     protected internal override void Awake()
     {
         base.Awake();
+        if (TextComponent is { } text && caret is null)
+        {
+            var node = text.Node.Find("Caret") ?? text.Node.CreateChild("Caret");
+            caret = node.GetComponent<Image>() ?? node.AddComponent<Image>(i =>
+            {
+                i.Color = text.Color;
+                i.RaycastTarget = false;
+            });
+            node.Rect.AnchorMin = node.Rect.AnchorMax = new System.Numerics.Vector2(0, 0.5f);
+            node.Rect.Pivot = new System.Numerics.Vector2(0, 0.5f);
+        }
         Refresh();
     }
 
@@ -72,7 +85,17 @@ public sealed class TextInput : Selectable, IPointerClickHandler, IKeyboardTarge
 
     private void Refresh()
     {
-        if (TextComponent is { } text) text.Value = RichText.Escape(value) + (CaretVisible ? "|" : "");
+        if (TextComponent is { } text)
+        {
+            text.Value = RichText.Escape(value);
+            if (caret is not null)
+            {
+                var width = World.Fonts.MeasureWidth(value, text.FontSize, text.Bold);
+                caret.Node.Rect.SizeDelta = new System.Numerics.Vector2(MathF.Max(2, text.FontSize * 0.08f), text.FontSize * 1.1f);
+                caret.Node.Rect.AnchoredPosition = new System.Numerics.Vector2(width + 2, 0);
+                caret.Node.SetActive(CaretVisible);
+            }
+        }
         Placeholder?.SetActive(value.Length == 0 && !focused);
     }
 

@@ -1,4 +1,5 @@
 using Herogrid.Client.Core.Save;
+using Herogrid.Shared.Battle.Sim;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 using Herogrid.Shared.Net.Api;
@@ -85,14 +86,14 @@ public sealed partial class NetworkManager
         Post("PvpArenaInfo", Endpoints.PVP_ARENA_INFO, new PvpArenaInfoRequest(), e);
 
     public void PvpArenaRegister(BattleInfoPartyModel? defense, RequestEventHandler<PvpArenaRegisterResponse>? e) =>
-        Post("PvpArenaRegister", Endpoints.PVP_ARENA_REGISTER, new PvpArenaRegisterRequest { placements = PlacementsOf(defense) }, e);
+        Post("PvpArenaRegister", Endpoints.PVP_ARENA_REGISTER, new PvpArenaRegisterRequest { placements = BattleManager.Placements(defense) }, e);
 
     public void PvpArenaBattle(int rank, List<BattleHeroPlacementHeroIdModel>? placements, RequestEventHandler<PvpArenaBattleResponse>? e) =>
         Post("PvpArenaBattle", Endpoints.PVP_ARENA_BATTLE, new PvpArenaBattleRequest { rank = rank, placements = placements }, e);
 
     public void PvpArenaUpdateDefense(BattleInfoPartyModel? defense, RequestEventHandler<PvpArenaUpdateDefenseResponse>? e) =>
         Post("PvpArenaUpdateDefense", Endpoints.PVP_ARENA_UPDATE_DEFENSE,
-            new PvpArenaUpdateDefenseRequest { placements = PlacementsOf(defense) }, e);
+            new PvpArenaUpdateDefenseRequest { placements = BattleManager.Placements(defense) }, e);
 
     public void PvpArenaBattleLogs(RequestEventHandler<PvpArenaBattleLogsResponse>? e) =>
         Post("PvpArenaBattleLogs", Endpoints.PVP_ARENA_BATTLE_LOGS, new PvpArenaBattleLogsRequest(), e);
@@ -160,25 +161,5 @@ public sealed partial class NetworkManager
         var codec = TokenCodec();
         var token = codec == null ? null : QvToken.Read(GameRecord?.token ?? "", codec);
         return VideoProof.DXTC(UserManager.Of(World)?.VideoSecret ?? -1, token);
-    }
-
-    /// <summary>One {c, r, h} placement for every grid cell holding a hero, column by column.</summary>
-    private static List<BattleHeroPlacementHeroIdModel> PlacementsOf(BattleInfoPartyModel? party)
-    {
-        var placements = new List<BattleHeroPlacementHeroIdModel>();
-        var columns = party?.placementColumns ?? [];
-        for (int c = 0; c < columns.Length; c++)
-        {
-            var cells = columns[c]?.heroes ?? [];
-            for (int r = 0; r < cells.Length; r++)
-            {
-                if (cells[r] is { heroId: >= 0 } hero)
-                {
-                    placements.Add(new BattleHeroPlacementHeroIdModel { c = c, r = r, h = hero.heroId });
-                }
-            }
-        }
-
-        return placements;
     }
 }

@@ -20,6 +20,9 @@ public sealed partial class NetworkManager : Component
 
     private const string N = "QvDebug : NetworkManager : ";
 
+    /// <summary>The sign-in scene, where the daily refresh check rests until a fresh record is installed.</summary>
+    private const string SIGN_SCENE = "Sign";
+
     private HttpTransport transport = null!;
     private RequestPipeline pipeline = null!;
     private ServerListFetch serverListFetch = null!;
@@ -84,7 +87,7 @@ public sealed partial class NetworkManager : Component
     /// <summary>Sends the user back to sign-in once the server time has passed the record's daily refresh time.</summary>
     private void CheckDailyRefresh()
     {
-        if (isRequesting || !IsUserLoggedIn || GameRecord is not { } record
+        if (isRequesting || !IsUserLoggedIn || World.Scenes.Current == SIGN_SCENE || GameRecord is not { } record
             || record.nextDailyAchRefreshDate >= services.Time.ServerDateTimeInSec
             || screens.IsWaitOverlayVisible || screens.IsAlertVisible || isRefreshTimeAlertActive)
         {

@@ -72,3 +72,38 @@ public sealed class MainThreadQueueTests
         Assert.All(threads, id => Assert.Equal(drainThread, id));
     }
 }
+
+public sealed class DispatcherAndCaptureTests
+{
+    [Fact]
+    public void DispatcherIsMadeOnceAndRunsActionsQueuedBeforeItExisted()
+    {
+        var host = new Herogrid.Engine.Hosting.HeadlessHost();
+        var ran = new List<string>();
+        VexaThread.executeInUpdate(host.World, () => ran.Add("early"));
+        VexaThread.executeInLateUpdate(host.World, () => ran.Add("late"));
+
+        VexaThread.initVexaThread(host.World);
+        VexaThread.initVexaThread(host.World);
+        host.Step();
+
+        Assert.Single(host.World.Roots, node => node.Name == VexaThread.OBJECT_NAME);
+        Assert.Equal(["early", "late"], ran);
+    }
+
+    [Fact]
+    public void CaptureNeedsTheDeveloperSwitch()
+    {
+        var host = new Herogrid.Engine.Hosting.HeadlessHost();
+        host.World.CreateNode("Capture").AddComponent<ScrShoot>();
+
+        host.PressKey(Herogrid.Engine.Input.Key.R);
+        host.Step();
+        Assert.Empty(host.World.ScreenCaptureRequests);
+
+        host.World.Input.DeveloperKeys = true;
+        host.PressKey(Herogrid.Engine.Input.Key.R);
+        host.Step();
+        Assert.EndsWith("Screenshot.png", Assert.Single(host.World.ScreenCaptureRequests));
+    }
+}

@@ -1,0 +1,142 @@
+using Herogrid.Client.Core.Ui;
+using Herogrid.Engine.Scene;
+using Herogrid.Shared.Core.Model;
+using Herogrid.Client.Net.Session;
+using static Herogrid.Client.Core.Shell.MenuAnim;
+
+namespace Herogrid.Client.Core.Shell;
+
+/// <summary>
+/// The screen manager of the main scene: which full-screen screen is shown and how screens slide in and
+/// out. Screens plug in through <see cref="RegisterScreen"/>; the leave and enter rules are the tables below.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public enum States
+    {
+        None = 0,
+        MainMenu = 1,
+        HeroInventory = 2,
+        Blacksmith = 3,
+        PvePathOf = 4,
+        PveBandits = 5,
+        HeroInfo = 6,
+        DevMainMenu = 7,
+        Market = 8,
+        PvpArena = 9,
+        Explore = 10,
+        MiningArea = 11,
+        Achievements = 12,
+    }
+
+    /// <summary>How a left screen is hidden.</summary>
+    public enum HideTiming { None, WhenSlideEnds, AtOnce }
+
+    private readonly Dictionary<States, IGameScreen> screens = [];
+
+    public static GameManager? Of(World world) => world.Instances.Get<GameManager>();
+
+    public States State { get; private set; }
+
+    /// <summary>The shared background of the main scene's screens.</summary>
+    public Node? goBg;
+
+    private IGameSession? session;
+
+    /// <summary>The session the scene reads; the network and user managers' unless set.</summary>
+    public IGameSession Session
+    {
+        get => session ??= new NetworkGameSession(World);
+        set => session = value;
+    }
+
+    public GameRecordModel? GameRecord => Session.GameRecord;
+    public MyServerModel? MyServer => Session.MyServer;
+
+    /// <summary>The registered screen of a state, or none.</summary>
+    public IGameScreen? Screen(States state) => screens.GetValueOrDefault(state);
+
+    /// <summary>The class-wide instance of a screen controller, or none.</summary>
+    public T? Controller<T>() where T : Component => World.Instances.Get<T>();
+
+    public void RegisterScreen(IGameScreen screen) => screens[screen.State] = screen;
+
+    public void UnregisterScreen(IGameScreen screen)
+    {
+        if (screens.TryGetValue(screen.State, out var known) && ReferenceEquals(known, screen)) screens.Remove(screen.State);
+    }
+
+    protected override void Awake() => World.Instances.Of<GameManager>().Set(this);
+
+    protected override void OnDestroy() => World.Instances.Of<GameManager>().ClearIf(this);
+
+    /// <summary>The main-scene start, at its first frame.</summary>
+    protected override void Start()
+    {
+        WaitScrenController.Hide(World);
+        if (!Session.IsUserLoggedIn)
+        {
+            SceneLoadManager.LoadSign(World);
+            return;
+        }
+        foreach (var root in World.Roots)
+            foreach (var screen in root.GetComponentsInChildren<IGameScreen>(true))
+                if (!screens.ContainsKey(screen.State)) RegisterScreen(screen);
+        FindInScene<ILevelUpWatch>()?.StartObserve();
+        State = States.None;
+        ChangeState(States.MainMenu);
+    }
+
+    public void ChangeState(States newState) => ChangeState(newState, null);
+
+    /// <summary>Slides the current screen out and the new one in, then records the new state.</summary>
+    public void ChangeState(States newState, object? input)
+    {
+        var previous = State;
+        if (Screen(previous) is { } leaving)
+        {
+            var (slide, hide) = LeaveRule(previous, newState);
+            if (slide is { } type && leaving.Anim is { } anim)
+                anim.StartAnim(type, 0, hide == HideTiming.WhenSlideEnds ? () => leaving.Hide(newState) : null);
+            else if (hide == HideTiming.WhenSlideEnds)
+                leaving.Hide(newState);
+            if (hide == HideTiming.AtOnce) leaving.Hide(newState);
+        }
+        if (Screen(newState) is { } entering)
+        {
+            entering.Enter(previous, input);
+            if (EnterRule(newState, previous) is { } type) entering.Anim?.StartAnim(type, 0, null);
+            if (newState == States.MainMenu) FindInScene<ILiveFeedTicker>()?.UpdateItem();
+        }
+        State = newState;
+        goBg?.SetActive(newState is not (States.PveBandits or States.HeroInfo));
+    }
+
+    /// <summary>The slide of a screen being left for <paramref name="next"/>, and when it is hidden.</summary>
+    public static (MenuAnimTypes? Slide, HideTiming Hide) LeaveRule(States leaving, States next) => leaving switch
+    {
+        States.None => (null, HideTiming.None),
+        States.MainMenu => (MenuAnimTypes.CenterToLeft, HideTiming.WhenSlideEnds),
+        States.HeroInventory => (next == States.MainMenu ? MenuAnimTypes.CenterToRight : MenuAnimTypes.CenterToLeft, HideTiming.AtOnce),
+        States.HeroInfo => (next == States.Blacksmith ? MenuAnimTypes.CenterToLeft : MenuAnimTypes.CenterToRight, HideTiming.WhenSlideEnds),
+        States.Market => (next == States.MainMenu ? MenuAnimTypes.CenterToRight : MenuAnimTypes.CenterToLeft, HideTiming.WhenSlideEnds),
+        _ => (MenuAnimTypes.CenterToRight, HideTiming.WhenSlideEnds),
+    };
+
+    /// <summary>The slide of a screen entered from <paramref name="previous"/>.</summary>
+    public static MenuAnimTypes? EnterRule(States entering, States previous) => entering switch
+    {
+        States.None => null,
+        States.MainMenu => previous == States.None ? MenuAnimTypes.RightToCenter : MenuAnimTypes.LeftToCenter,
+        States.HeroInventory or States.Market => previous == States.MainMenu ? MenuAnimTypes.RightToCenter : MenuAnimTypes.LeftToCenter,
+        States.HeroInfo => previous == States.Blacksmith ? MenuAnimTypes.LeftToCenter : MenuAnimTypes.RightToCenter,
+        _ => MenuAnimTypes.RightToCenter,
+    };
+
+    private T? FindInScene<T>() where T : class
+    {
+        foreach (var root in World.Roots)
+            if (root.GetComponentInChildren<T>(true) is { } found) return found;
+        return null;
+    }
+}

@@ -1,0 +1,57 @@
+using Herogrid.Shared.Core.Model;
+using Herogrid.Client.Core.Save;
+using Herogrid.Client.Net.Session;
+using Herogrid.Client.Net.Api;
+using Herogrid.Engine.Scene;
+
+namespace Herogrid.Client.Core.Shell;
+
+/// <summary>
+/// A full-screen screen of the main scene as the screen manager sees it. Screens register with
+/// <see cref="GameManager.RegisterScreen"/> (or are found in the scene when the manager starts); a state
+/// without a registered screen is skipped when screens change.
+/// </summary>
+public interface IGameScreen
+{
+    GameManager.States State { get; }
+
+    /// <summary>The slide of the screen's panel, or none.</summary>
+    MenuAnim? Anim { get; }
+
+    /// <summary>
+    /// The screen's set-up when it is entered: usually its InitController with what it needs of
+    /// <paramref name="previous"/> (the state being left) and <paramref name="input"/> (the caller's input record).
+    /// </summary>
+    void Enter(GameManager.States previous, object? input);
+
+    /// <summary>Hides the screen when it has been left (its HideController).</summary>
+    void Hide(GameManager.States next);
+}
+
+/// <summary>What the main scene reads of the signed-in session.</summary>
+public interface IGameSession
+{
+    bool IsUserLoggedIn { get; }
+    GameRecordModel? GameRecord { get; }
+    MyServerModel? MyServer { get; }
+}
+
+/// <summary>The session of the network manager and the user manager of a world.</summary>
+public sealed class NetworkGameSession(World world) : IGameSession
+{
+    public bool IsUserLoggedIn => NetworkManager.Of(world)?.IsUserLoggedIn ?? false;
+    public GameRecordModel? GameRecord => UserManager.Of(world)?.gameRecord;
+    public MyServerModel? MyServer => UserManager.Of(world)?.LocalSave?.currentServer;
+}
+
+/// <summary>The user level-up watch, started when the main scene starts.</summary>
+public interface ILevelUpWatch
+{
+    void StartObserve();
+}
+
+/// <summary>The live-feed ticker of the main menu.</summary>
+public interface ILiveFeedTicker
+{
+    void UpdateItem();
+}

@@ -1,0 +1,76 @@
+using Herogrid.Server.Hosting;
+using Herogrid.Server.Pipeline;
+using Herogrid.Server.Rules;
+using Herogrid.Server.Storage;
+using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Core.Rules;
+using Herogrid.Shared.Net.Api;
+
+namespace Herogrid.Server.Accounts;
+
+/// <summary>
+/// Accounts and sign-in: finds the account of a device or cloud id (creating it with a starter record when it
+/// is new), runs the daily refresh when it is due, and issues a fresh token with the whole record.
+/// </summary>
+public sealed class AccountService(
+    GameStore store, UserLocks locks, ServerClock clock, TokenService tokens, RecordCache records)
+{
+    public Task<SignResponse> SignInWithDeviceAsync(string deviceId, CancellationToken cancellation) =>
+        SignInAsync(session => FindOrCreateByDevice(session, IdentityKeys.DeviceKey(deviceId)), cancellation);
+
+    public Task<SignResponse> SignInWithCloudAsync(string cloudId, CancellationToken cancellation) =>
+        SignInAsync(session => FindOrCreateByCloud(session, IdentityKeys.CloudKey(cloudId)), cancellation);
+
+    private async Task<SignResponse> SignInAsync(Func<StoreSession, int> findOrCreate, CancellationToken cancellation)
+    {
+        int userId = await store.RunAsync(findOrCreate, cancellation);
+        using (await locks.EnterAsync(userId, cancellation))
+        {
+            using StoreSession session = await store.BeginSessionAsync(cancellation);
+            long now = clock.NowSeconds;
+            GameRecordModel record = records.Take(userId, session.LoadRecord(userId))
+                                     ?? throw new InvalidOperationException($"Record of user {userId} is unreadable.");
+            RecordCommands.Apply(record, DailyRefresh.Commands(record, now));
+            string storedJson = RecordRows.Save(session, record);
+            string token = tokens.Issue(session, userId, now);
+            session.Commit();
+            records.Put(userId, storedJson, record);
+            return new SignResponse { recordModel = WithToken(storedJson, token), serverDate = now };
+        }
+    }
+
+    /// <summary>
+    /// The answer's own copy of the record, carrying the token; the kept copy never holds it, and the answer
+    /// is written after the user's gate is open again.
+    /// </summary>
+    private static GameRecordModel WithToken(string storedJson, string token)
+    {
+        GameRecordModel copy = DefsCore.Deserialize<GameRecordModel>(storedJson)
+                               ?? throw new InvalidOperationException("A stored record does not read back.");
+        copy.token = token;
+        return copy;
+    }
+
+    private int FindOrCreateByDevice(StoreSession session, string deviceKey) =>
+        session.FindUserByDevice(deviceKey) ?? CreateAccount(session, deviceKey);
+
+    private int FindOrCreateByCloud(StoreSession session, string cloudKey)
+    {
+        if (session.FindUserByCloud(cloudKey) is int userId)
+        {
+            return userId;
+        }
+
+        int created = CreateAccount(session, null);
+        session.LinkCloud(cloudKey, created);
+        return created;
+    }
+
+    private int CreateAccount(StoreSession session, string? deviceKey)
+    {
+        long now = clock.NowSeconds;
+        int userId = session.CreateAccount(deviceKey, now);
+        RecordRows.Save(session, StarterRecord.Create(userId, now));
+        return userId;
+    }
+}

@@ -1,0 +1,31 @@
+using Herogrid.Server.Storage;
+using Herogrid.Shared.Core.Services;
+using Herogrid.Shared.Net.Session;
+
+namespace Herogrid.Server.Accounts;
+
+/// <summary>
+/// Issues the auth token of a sign-in (random numbers, the codec's text form) and checks the token of every
+/// game action against the account's stored digest. One token per account: a new sign-in retires the old one.
+/// </summary>
+public sealed class TokenService(Crypto codecCrypto)
+{
+    /// <summary>Longest token text accepted in a header; issued tokens are far shorter.</summary>
+    public const int MaxTokenLength = 1024;
+
+    public string Issue(StoreSession session, int userId, long now)
+    {
+        var token = new QvToken();
+        token.userId = userId;
+        token.dateTimeOffset = now;
+        string text = token.GenerateTokenString(codecCrypto);
+        session.SetTokenHash(userId, IdentityKeys.TokenHash(text), now);
+        return text;
+    }
+
+    public bool IsValid(StoreSession session, int userId, string token)
+    {
+        byte[]? stored = session.GetTokenHash(userId);
+        return stored is not null && IdentityKeys.TokenMatches(token, stored);
+    }
+}

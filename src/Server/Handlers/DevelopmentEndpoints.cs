@@ -1,0 +1,48 @@
+using Herogrid.Server.Hosting;
+using Herogrid.Server.Pipeline;
+using Herogrid.Shared.Net.Api;
+
+namespace Herogrid.Server.Handlers;
+
+/// <summary>The Development family, mapped only on a server started with --developer.</summary>
+public sealed class DevelopmentEndpoints(RequestPipeline pipeline, ServerClock clock)
+{
+    /// <summary>The clock moves at most this far in one call (about a hundred years).</summary>
+    public const long MaxTimeShift = 100L * 366 * 86400;
+
+    public void Map(IEndpointRouteBuilder routes)
+    {
+        routes.MapPost("/" + Endpoints.DEV_ADD_TIME_DIF,
+            http => pipeline.GameActionAsync<DevAddTimeDifRequest, DevAddTimeDifResponse>(http, AddTimeDif));
+        routes.MapPost("/" + Endpoints.DEV_ARCHIVE_USER,
+            http => pipeline.GameActionAsync<DevArchiveUserRequest, DevArchiveUserResponse>(http, ArchiveUser));
+        routes.MapPost("/" + Endpoints.DEV_ADD_DIAMOND,
+            http => pipeline.GameActionAsync<DevAddDiamondRequest, DevEmptyRewardResponse>(http, AddDiamond));
+    }
+
+    private ActionResult<DevAddTimeDifResponse> AddTimeDif(GameActionContext context, DevAddTimeDifRequest request)
+    {
+        if (request.dif is > MaxTimeShift or < -MaxTimeShift)
+        {
+            return ActionResult<DevAddTimeDifResponse>.Fail(QvServerErrors.InvalidParameters, "Time shift too large.");
+        }
+
+        return new DevAddTimeDifResponse { time = clock.Add(request.dif) };
+    }
+
+    /// <summary>Sets the account aside; the device's next sign-in starts a new account.</summary>
+    private static ActionResult<DevArchiveUserResponse> ArchiveUser(GameActionContext context, DevArchiveUserRequest _)
+    {
+        context.Store.ArchiveAccount(context.UserId, context.Now);
+        return new DevArchiveUserResponse();
+    }
+
+    /// <summary>Adds diamonds (a negative count takes them away, down to zero).</summary>
+    private static ActionResult<DevEmptyRewardResponse> AddDiamond(GameActionContext context, DevAddDiamondRequest request)
+    {
+        long current = context.Record.currency?.diamond ?? 0;
+        int next = (int)Math.Clamp(current + request.count, 0, int.MaxValue);
+        context.Emit(new ServerUpdateCommand(ServerUpdateCommand.CommandTypes.SetDiamond, next));
+        return new DevEmptyRewardResponse();
+    }
+}

@@ -1,0 +1,176 @@
+using System.Net;
+using Herogrid.Server.Accounts;
+using Herogrid.Server.Handlers;
+using Herogrid.Server.Pipeline;
+using Herogrid.Server.Storage;
+using Herogrid.Shared.Core.Services;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace Herogrid.Server.Hosting;
+
+/// <summary>
+/// The game server as an object: Kestrel on a loopback address (port 0 picks a free one) with its SQLite
+/// store. The desktop starts one in-process; the standalone program runs one until it is stopped.
+/// </summary>
+public sealed class GameServerHost : IAsyncDisposable, IDisposable
+{
+    private readonly WebApplication app;
+    private readonly GameStore store;
+    private int disposed;
+
+    private GameServerHost(WebApplication app, GameStore store, ServerOptions options, Uri baseAddress)
+    {
+        this.app = app;
+        this.store = store;
+        Options = options;
+        BaseAddress = baseAddress;
+    }
+
+    public ServerOptions Options { get; }
+
+    /// <summary>The address every endpoint path is appended to, e.g. http://127.0.0.1:5080/ (ends in "/").</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>Where this server's own server list is served.</summary>
+    public Uri ServerListAddress => new(BaseAddress, ServerEndpoints.ServerListPath);
+
+    /// <summary>The server's clock (the Development endpoints move it).</summary>
+    public ServerClock Clock => app.Services.GetRequiredService<ServerClock>();
+
+    /// <summary>Starts a server and returns once it listens.</summary>
+    /// <param name="configureLogging">Replaces the default console logging, e.g. with the client's log file.</param>
+    public static async Task<GameServerHost> StartAsync(ServerOptions options,
+        Action<ILoggingBuilder>? configureLogging = null, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        IPEndPoint endPoint = LoopbackEndPoint(options.Url);
+
+        var store = new GameStore(options.DatabasePath);
+        try
+        {
+            store.Initialize();
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(endPoint);
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = RequestBody.MaxBytes;
+        });
+        builder.Logging.ClearProviders();
+        if (configureLogging is null)
+        {
+            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        }
+        else
+        {
+            configureLogging(builder.Logging);
+        }
+
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Logging.AddFilter(RequestLog.Category, LogLevel.Information);
+        builder.Services.Configure<ConsoleLifetimeOptions>(lifetime => lifetime.SuppressStatusMessages = true);
+
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton<ServerIdentity>();
+        builder.Services.AddSingleton<ServerClock>();
+        builder.Services.AddSingleton<UserLocks>();
+        builder.Services.AddSingleton<RecordCache>();
+        builder.Services.AddSingleton<RsaKeyRing>();
+        builder.Services.AddSingleton(new TokenService(new Crypto(options.TokenPassPhrase)));
+        builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddSingleton<RequestPipeline>();
+        builder.Services.AddSingleton<ServerEndpoints>();
+        builder.Services.AddSingleton<SignEndpoints>();
+        builder.Services.AddSingleton<UserInfEndpoints>();
+        builder.Services.AddSingleton<DevelopmentEndpoints>();
+
+        WebApplication app = builder.Build();
+        app.UseRequestLog();
+        app.Services.GetRequiredService<ServerEndpoints>().Map(app);
+        app.Services.GetRequiredService<SignEndpoints>().Map(app);
+        app.Services.GetRequiredService<UserInfEndpoints>().Map(app);
+        if (options.Developer)
+        {
+            app.Services.GetRequiredService<DevelopmentEndpoints>().Map(app);
+        }
+
+        try
+        {
+            await app.StartAsync(cancellation).ConfigureAwait(false);
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            store.Dispose();
+            throw;
+        }
+
+        string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+            .Addresses.First();
+        var baseAddress = new Uri(bound.TrimEnd('/') + "/");
+        app.Services.GetRequiredService<ServerIdentity>().BaseAddress = baseAddress.ToString();
+        return new GameServerHost(app, store, options, baseAddress);
+    }
+
+    /// <summary>Starts a server and blocks until it listens.</summary>
+    public static GameServerHost Start(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null) =>
+        StartAsync(options, configureLogging).GetAwaiter().GetResult();
+
+    /// <summary>Completes when the server was stopped (Ctrl+C, SIGTERM or <see cref="StopAsync"/>).</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancellation = default) =>
+        app.WaitForShutdownAsync(cancellation);
+
+    public async Task StopAsync()
+    {
+        await app.StopAsync().ConfigureAwait(false);
+    }
+
+    public void Stop() => StopAsync().GetAwaiter().GetResult();
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
+
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+        store.Dispose();
+    }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    /// <summary>The loopback end point of an http:// address; any other host or scheme is refused.</summary>
+    public static IPEndPoint LoopbackEndPoint(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || uri.Scheme != Uri.UriSchemeHttp
+            || uri.AbsolutePath != "/" || !string.IsNullOrEmpty(uri.Query))
+        {
+            throw new ArgumentException($"Expected an address like http://127.0.0.1:5080, got '{url}'.");
+        }
+
+        IPAddress address = uri.Host == "localhost" ? IPAddress.Loopback
+            : IPAddress.TryParse(uri.Host.Trim('[', ']'), out IPAddress? parsed) ? parsed
+            : throw new ArgumentException($"'{uri.Host}' is not a loopback address.");
+        if (!IPAddress.IsLoopback(address))
+        {
+            throw new ArgumentException($"The game server listens on loopback only, not on {address}.");
+        }
+
+        return new IPEndPoint(address, uri.Port);
+    }
+}

@@ -1,0 +1,37 @@
+using Herogrid.Server.Storage;
+using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Net.Api;
+
+namespace Herogrid.Server.Pipeline;
+
+/// <summary>
+/// What a game-action handler works with: the signed-in user, the server's copy of the record, the request's
+/// database session and server time. A handler reads the record, decides, and emits the update commands that
+/// describe its change; it never changes the record itself.
+/// </summary>
+public sealed class GameActionContext
+{
+    private readonly List<ServerUpdateCommand> commands = [];
+
+    public GameActionContext(int userId, GameRecordModel record, StoreSession store, long now)
+    {
+        UserId = userId;
+        Record = record;
+        Store = store;
+        Now = now;
+    }
+
+    public int UserId { get; }
+
+    /// <summary>The record as stored before this request; read only.</summary>
+    public GameRecordModel Record { get; }
+
+    public StoreSession Store { get; }
+
+    /// <summary>Server time of this request, seconds since 1970-01-01 UTC.</summary>
+    public long Now { get; }
+
+    public IReadOnlyList<ServerUpdateCommand> Commands => commands;
+
+    public void Emit(ServerUpdateCommand command) => commands.Add(command);
+}

@@ -1,0 +1,197 @@
+using Microsoft.Data.Sqlite;
+
+namespace Herogrid.Server.Storage;
+
+/// <summary>
+/// The server's SQLite database: creates and upgrades the schema on first start (WAL journal) and opens one
+/// <see cref="StoreSession"/> (one transaction) per request on its one connection.
+/// </summary>
+public sealed class GameStore : IDisposable
+{
+    /// <summary>The schema version this code writes, kept in the database's user_version.</summary>
+    public const int SchemaVersion = 1;
+
+    private static readonly string[] SchemaV1 =
+    [
+        """
+        CREATE TABLE accounts (
+            user_id      INTEGER PRIMARY KEY AUTOINCREMENT,
+            device_key   TEXT UNIQUE,
+            nickname_key TEXT UNIQUE,
+            record_json  TEXT NOT NULL,
+            created_at   INTEGER NOT NULL,
+            archived_at  INTEGER
+        )
+        """,
+        """
+        CREATE TABLE cloud_links (
+            cloud_key TEXT PRIMARY KEY,
+            user_id   INTEGER NOT NULL REFERENCES accounts(user_id)
+        )
+        """,
+        """
+        CREATE TABLE tokens (
+            user_id    INTEGER PRIMARY KEY REFERENCES accounts(user_id),
+            token_hash BLOB NOT NULL,
+            issued_at  INTEGER NOT NULL
+        )
+        """,
+    ];
+
+    private readonly string connectionString;
+    private readonly SemaphoreSlim writeGate = new(1, 1);
+    private readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
+    private SqliteConnection? connection;
+
+    public GameStore(string databasePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(databasePath);
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = databasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    /// <summary>
+    /// Opens the database, creates the file and its schema when missing and upgrades an older schema.
+    /// Refuses a schema newer than this code.
+    /// </summary>
+    public void Initialize()
+    {
+        if (connection is not null)
+        {
+            return;
+        }
+
+        var opened = new SqliteConnection(connectionString);
+        try
+        {
+            opened.Open();
+            // In WAL mode NORMAL never corrupts the file; a power cut may only lose the last commits.
+            Execute(opened, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON");
+            using (SqliteTransaction transaction = opened.BeginTransaction())
+            {
+                long version = Convert.ToInt64(Scalar(opened, transaction, "PRAGMA user_version"),
+                    System.Globalization.CultureInfo.InvariantCulture);
+                if (version > SchemaVersion)
+                {
+                    throw new InvalidOperationException(
+                        $"The database has schema version {version}; this server knows up to {SchemaVersion}.");
+                }
+
+                if (version < 1)
+                {
+                    foreach (string statement in SchemaV1)
+                    {
+                        Execute(opened, transaction, statement);
+                    }
+                }
+
+                Execute(opened, transaction, $"PRAGMA user_version={SchemaVersion}");
+                transaction.Commit();
+            }
+
+            connection = opened;
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The database with an open write transaction; disposing it without commit rolls back. Sessions run one
+    /// at a time on the store's one connection: SQLite has one writer, and waiting here is cheaper than its
+    /// busy retries.
+    /// </summary>
+    public async Task<StoreSession> BeginSessionAsync(CancellationToken cancellation)
+    {
+        await writeGate.WaitAsync(cancellation).ConfigureAwait(false);
+        try
+        {
+            SqliteConnection open = connection ?? throw new InvalidOperationException("The store is not open.");
+            return new StoreSession(this, open.BeginTransaction(deferred: false), () => writeGate.Release());
+        }
+        catch
+        {
+            writeGate.Release();
+            throw;
+        }
+    }
+
+    /// <summary>Runs <paramref name="work"/> in its own transaction and commits it.</summary>
+    public async Task<T> RunAsync<T>(Func<StoreSession, T> work, CancellationToken cancellation)
+    {
+        using StoreSession session = await BeginSessionAsync(cancellation).ConfigureAwait(false);
+        T result = work(session);
+        session.Commit();
+        return result;
+    }
+
+    public void Dispose()
+    {
+        writeGate.Wait();
+        try
+        {
+            foreach (SqliteCommand command in prepared.Values)
+            {
+                command.Dispose();
+            }
+
+            prepared.Clear();
+            connection?.Dispose();
+            connection = null;
+        }
+        finally
+        {
+            writeGate.Release();
+        }
+    }
+
+    /// <summary>
+    /// The prepared command of a statement text, kept for reuse; its parameters are given values by the
+    /// caller. Only called inside a session, which holds the gate.
+    /// </summary>
+    internal SqliteCommand Prepared(string sql, SqliteTransaction transaction, IReadOnlyList<(string Name, object? Value)> parameters)
+    {
+        if (!prepared.TryGetValue(sql, out SqliteCommand? command))
+        {
+            command = connection!.CreateCommand();
+            command.CommandText = sql;
+            foreach ((string name, _) in parameters)
+            {
+                command.Parameters.Add(new SqliteParameter { ParameterName = name });
+            }
+
+            prepared[sql] = command;
+        }
+
+        command.Transaction = transaction;
+        foreach ((string name, object? value) in parameters)
+        {
+            command.Parameters[name].Value = value ?? DBNull.Value;
+        }
+
+        return command;
+    }
+
+    private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}

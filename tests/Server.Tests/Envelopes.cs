@@ -1,0 +1,22 @@
+using Newtonsoft.Json.Linq;
+
+namespace Herogrid.Server.Tests;
+
+internal static class Envelopes
+{
+    public static void AssertSuccess(JObject envelope) =>
+        Assert.True(envelope.Value<bool>("s"), envelope.ToString());
+
+    public static void AssertError(JObject envelope, int code)
+    {
+        Assert.False(envelope.Value<bool>("s"), envelope.ToString());
+        Assert.Equal(code, envelope["e"]!.Value<int>("errorCode"));
+        Assert.False(string.IsNullOrEmpty(envelope["e"]!.Value<string>("message")));
+        Assert.True(envelope["u"] is null or { Type: JTokenType.Null }, "a refusal carries no commands");
+    }
+
+    public const int InternalSrv = 2;
+    public const int InvalidParameters = 100;
+    public const int LoginRequired = 200;
+    public const int NicknameExists = 500;
+}

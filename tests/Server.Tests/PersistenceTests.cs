@@ -1,0 +1,83 @@
+using Herogrid.Server.Storage;
+using Herogrid.Server.Tests.Support;
+using Herogrid.Shared.Net.Api;
+using static Herogrid.Server.Tests.Envelopes;
+
+namespace Herogrid.Server.Tests;
+
+public sealed class PersistenceTests
+{
+    [Fact]
+    public async Task RestartKeepsTheAccountItsRecordAndItsSession()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        TestPlayer player = server.NewPlayer();
+        await player.SignInAsync();
+        await player.ActAsync(Endpoints.USER_INF_UPDATE_NICKNAME, new UpdateNicnameRequest { nickName = "Survivor" });
+        string stored = server.StoredRecord(player.UserId);
+
+        await server.RestartAsync();
+
+        Assert.Equal(stored, server.StoredRecord(player.UserId));
+        AssertSuccess(await player.ActAsync(Endpoints.DEV_ADD_DIAMOND, new DevAddDiamondRequest { count = 5 }));
+        int userId = player.UserId;
+        await player.SignInAsync();
+        Assert.Equal(userId, player.UserId);
+        Assert.Equal("Survivor", player.Record.nickName);
+        Assert.Equal((long)GameStore.SchemaVersion, server.Sql("PRAGMA user_version"));
+        Assert.Equal("wal", server.Sql("PRAGMA journal_mode"));
+    }
+
+    [Fact]
+    public async Task CredentialsAreStoredOnlyAsDigests()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        TestPlayer player = server.NewPlayer("device-in-the-clear");
+        await player.SignInAsync();
+        await server.NewPlayer("other-device").SignInAsync("cloud-in-the-clear");
+
+        byte[] file = await ReadAllSharedAsync(server.DatabasePath);
+        byte[] wal = File.Exists(server.DatabasePath + "-wal") ? await ReadAllSharedAsync(server.DatabasePath + "-wal") : [];
+        foreach (string secret in new[] { "device-in-the-clear", "cloud-in-the-clear", player.Token })
+        {
+            byte[] needle = System.Text.Encoding.UTF8.GetBytes(secret);
+            Assert.Equal(-1, file.AsSpan().IndexOf(needle));
+            Assert.Equal(-1, wal.AsSpan().IndexOf(needle));
+        }
+    }
+
+    [Fact]
+    public void NewerSchemaIsRefusedRatherThanMisread()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "herogrid-schema-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            new GameStore(path).Initialize();
+            using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = $"PRAGMA user_version={GameStore.SchemaVersion + 1}";
+                command.ExecuteNonQuery();
+            }
+
+            Assert.Throws<InvalidOperationException>(() => new GameStore(path).Initialize());
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            foreach (string file in new[] { path, path + "-wal", path + "-shm" })
+            {
+                File.Delete(file);
+            }
+        }
+    }
+
+    private static async Task<byte[]> ReadAllSharedAsync(string path)
+    {
+        await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var copy = new MemoryStream();
+        await stream.CopyToAsync(copy);
+        return copy.ToArray();
+    }
+}
