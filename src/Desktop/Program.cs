@@ -31,25 +31,25 @@ public static class DesktopProgram
     private static int Run(DesktopOptions options)
     {
         var dataFolder = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
-        var store = KeyValueStore.InFolder(dataFolder);
+        using var logFile = new LogFile(Path.Combine(dataFolder, GameLaunch.LOG_FILE));
         var world = new World(1280, 720);
         var errors = 0;
         world.Log.LineWritten += line =>
         {
             if (line.Level == LogLevel.Error) errors++;
-            Console.Error.WriteLine($"[{line.Level}] {line.Message}");
+            logFile.Write(line.Level.ToString(), line.Message);
+            if (line.Level != LogLevel.Info) Console.Error.WriteLine($"[{line.Level}] {line.Message}");
         };
-        if (store.LoadProblem is { } problem) world.Log.Warning(problem);
         world.Input.DeveloperKeys = options.Developer;
 
         using var window = new RaylibWindow(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         window.Attach(world);
-        DemoScene.Register(world, store);
-        world.Scenes.LoadNow(DemoScene.Name);
+        var quit = false;
+        using var game = GameLaunch.Start(world, dataFolder, options.ServerListUrl, logFile, () => quit = true);
 
         if (options.SmokePng is { } png)
         {
-            SmokeScript.Run(window, world, Path.GetFullPath(png));
+            GameSmoke.Run(window, world, Path.GetFullPath(png));
             if (!File.Exists(png)) throw new IOException($"No screenshot at {png}");
             if (errors > 0)
             {
@@ -60,32 +60,34 @@ public static class DesktopProgram
             return 0;
         }
 
-        while (window.RunFrame(world)) { }
-        if (store.IsDirty) store.Flush();
+        while (!quit && window.RunFrame(world)) { }
         return 0;
     }
 }
 
 /// <summary>Command-line options of the desktop executable.</summary>
-public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Developer)
+public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Developer, string? ServerListUrl = null)
 {
-    public const string Usage = "usage: Herogrid.Desktop [--data-dir PATH] [--smoke PNG] [--developer]";
+    public const string Usage = "usage: Herogrid.Desktop [--data-dir PATH] [--smoke PNG] [--developer] [--server-list URL]";
 
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, smoke = null;
+        string? dataDir = null, smoke = null, serverList = null;
         var developer = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
             {
-                case "--data-dir" or "--smoke" when i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal):
-                    return (null, $"{args[i]} needs a path");
+                case "--data-dir" or "--smoke" or "--server-list" when i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal):
+                    return (null, $"{args[i]} needs a value");
                 case "--data-dir":
                     dataDir = args[++i];
                     break;
                 case "--smoke":
                     smoke = args[++i];
+                    break;
+                case "--server-list":
+                    serverList = args[++i];
                     break;
                 case "--developer":
                     developer = true;
@@ -94,6 +96,6 @@ public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Deve
                     return (null, $"unknown option '{args[i]}'");
             }
         }
-        return (new DesktopOptions(dataDir, smoke, developer), null);
+        return (new DesktopOptions(dataDir, smoke, developer, serverList), null);
     }
 }

@@ -129,7 +129,7 @@ public sealed class TimedRewardsItem : Component
             }
             network.ApplyUpdateCommands(resBase);
             InitItem();
-            RewardsScreenController.Of(World)?.InitController(new RewardsScreenModel(response?.rewards ?? [], null));
+            RewardsScreenController.Of(World)?.InitController(new RewardsScreenModel { rewards = response?.rewards ?? [] });
         });
     }
 

@@ -22,7 +22,7 @@ public sealed class GameLaunch : IDisposable
     /// <summary>The embedded server, or none when the client uses a server list elsewhere.</summary>
     public GameServerHost? Server { get; }
 
-    public static GameLaunch Start(World world, string dataFolder, string? serverListUrl, Action quit)
+    public static GameLaunch Start(World world, string dataFolder, string? serverListUrl, LogFile logFile, Action quit)
     {
         GameServerHost? server = null;
         string listUrl;
@@ -32,7 +32,7 @@ public sealed class GameLaunch : IDisposable
             {
                 Url = "http://127.0.0.1:0",
                 DatabasePath = Path.Combine(dataFolder, DATABASE_FILE),
-            }, logging => logging.AddProvider(new FileLoggerProvider(Path.Combine(dataFolder, LOG_FILE))));
+            }, logging => logging.AddProvider(new LogFileLoggerProvider(logFile)));
             listUrl = server.ServerListAddress.ToString();
         }
         else

@@ -83,10 +83,6 @@ public static class MainGameScene
         });
         controllers.AddComponent<DevMainMenuController>(c => c.ui = devUi);
 
-        world.CreateNode("GameManager").AddComponent<GameManager>(m =>
-        {
-            m.goBg = bg;
-            m.Session = new ClientSession(world);
-        });
+        world.CreateNode("GameManager").AddComponent<GameManager>(m => m.goBg = bg);
     }
 }

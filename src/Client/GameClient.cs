@@ -6,7 +6,6 @@ using Herogrid.Client.Modes.Menu;
 using Herogrid.Client.Net.Api;
 using Herogrid.Client.Net.Sign;
 using Herogrid.Engine.Scene;
-using Herogrid.Shared.Net.Session;
 
 namespace Herogrid.Client;
 
@@ -38,25 +37,4 @@ public static class GameClient
         if (NetworkManager.Of(world) is null)
             world.CreateNode("NetworkManager").AddComponent<NetworkManager>(n => n.Screens = new ShellNetworkScreens(world));
     }
-}
-
-/// <summary>The request pipeline's view of the shell: the wait overlay, the alert, the sign-in scene, texts.</summary>
-public sealed class ShellNetworkScreens(World world) : INetworkScreens
-{
-    public bool IsWaitOverlayVisible => WaitScrenController.Of(world)?.IsControllerVisible ?? false;
-    public bool IsAlertVisible => AlertManager.Of(world)?.IsVisible ?? false;
-    public void HideWaitOverlay() => WaitScrenController.Hide(world);
-    public void ShowAlert(string header, string text, string buttonText, Action onButton) =>
-        AlertManager.Of(world)?.ShowAlert(header, text, buttonText, onButton);
-    public void HideAlert() => AlertManager.Of(world)?.HideAlert();
-    public void LoadSign() => SceneLoadManager.LoadSign(world);
-    public string LocText(string key) => world.Localization.Get(key);
-}
-
-/// <summary>The main scene's view of the signed-in session.</summary>
-public sealed class ClientSession(World world) : IGameSession
-{
-    public bool IsUserLoggedIn => NetworkManager.Of(world)?.IsUserLoggedIn ?? false;
-    public Shared.Core.Model.GameRecordModel? GameRecord => UserManager.Of(world)?.gameRecord;
-    public ServerListItemModel? MyServer => UserManager.Of(world)?.LocalSave.currentServer?.server;
 }

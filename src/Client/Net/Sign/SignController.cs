@@ -1,3 +1,4 @@
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Net.Session;
 using Herogrid.Client.Net.Sign.SignStateMachine;

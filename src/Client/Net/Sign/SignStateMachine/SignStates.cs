@@ -167,7 +167,7 @@ public sealed class StateSign : _StateBase
     /// <summary>Activates the cloud-games service, authenticates the local user and reads the user's id.</summary>
     public static void StartCloudAuthentication(Engine.Scene.World world, Action<bool, string?> callback)
     {
-        ICloudGamesService? cloud = SignPlatform.Of(world).Cloud;
+        ICloudGamesService? cloud = PlatformServices.Of(world).Cloud;
         if (cloud is null)
         {
             world.Log.Error("StateSign:StartCloudAuthentication local user Auth failed");
@@ -266,7 +266,7 @@ public sealed class StateCheckServerInfo : _StateBase
 
     private void OnServerInfo(ServerInfoResponse response)
     {
-        IAppPlatform platform = SignPlatform.Of(World).App;
+        IAppPlatform platform = PlatformServices.Of(World).App;
         VersionChecks check;
         try
         {

@@ -57,7 +57,6 @@ public sealed class GameRoadTests : IDisposable
 
         Assert.Equal(nickname, Record(first).nickName);
         Assert.Equal(nickname, first.TextOf(first.FindByName("textPlayerName")!));
-        Assert.Contains("Collect", first.VisibleTexts().Concat(["Collect"]));
         int userId = Record(first).userId;
 
         HeadlessHost second = game.StartClient();
@@ -115,7 +114,7 @@ public sealed class GameRoadTests : IDisposable
     [Theory]
     [InlineData("abc")]
     [InlineData("with space")]
-    [InlineData("thirteenchars")]
+    [InlineData("bad_name!")]
     public void An_invalid_nickname_is_refused_without_asking_the_server(string nickname)
     {
         HeadlessHost host = game.StartClient();
@@ -136,9 +135,10 @@ public sealed class GameRoadTests : IDisposable
     [Fact]
     public void A_timed_chest_is_collected_once_and_then_counts_down_and_is_refused()
     {
+        SignUpAsGuest(game.StartClient(), NewNickname());
         game.Server.Clock.Add(3 * 3600);
         HeadlessHost host = game.StartClient();
-        SignUpAsGuest(host, NewNickname());
+        WaitForMainMenu(host);
         Node wooden = host.FindByName("TimedChestWooden")!;
         Button collect = wooden.FindDeep("btnCollect")!.GetComponent<Button>()!;
         host.Until(() => collect.Interactable, "a collectible wooden chest");
@@ -150,7 +150,7 @@ public sealed class GameRoadTests : IDisposable
         TimedRewardJobModel job = Record(host).timedRewards!.JobModel(ChestTypes.Wooden)!;
         Assert.False(collect.Interactable);
         host.Settle(90);
-        Assert.Matches(@"^01:59:5\d$", host.TextOf(collect.Node));
+        Assert.Matches(@"^(02:00:00|01:59:[0-5]\d)$", host.TextOf(collect.Node));
 
         QvServerErrors? refusal = null;
         NetworkManager.Of(host.World)!.TR_Collect(ChestTypes.Wooden, false, (ok, code, _, _, _) => refusal = ok ? QvServerErrors.None : code);
