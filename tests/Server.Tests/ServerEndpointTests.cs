@@ -82,6 +82,7 @@ public sealed class ServerEndpointTests
         await using var server = await ServerHarness.StartAsync();
         TestPlayer player = server.NewPlayer("device-secret-7f3a");
         await player.SignInAsync();
+        int guestUser = player.UserId;
         await player.SignInAsync("cloud-secret-91bc");
         await player.ActAsync(Endpoints.USER_INF_UPDATE_NICKNAME, new UpdateNicnameRequest { nickName = "Logged1" });
         await player.SendAsync(Endpoints.USER_INF_UPDATE_NICKNAME, "not json");
@@ -90,6 +91,8 @@ public sealed class ServerEndpointTests
         Assert.Equal(6, requestLines.Count);
         Assert.Contains(requestLines, l => l.Contains(Endpoints.USER_INF_UPDATE_NICKNAME, StringComparison.Ordinal)
                                            && l.Contains($"user {player.UserId} result 0", StringComparison.Ordinal));
+        Assert.Contains(requestLines, l => l.Contains(Endpoints.SIGN_WITH_DEVICE_ID, StringComparison.Ordinal)
+                                           && l.Contains($"user {guestUser} result 0", StringComparison.Ordinal));
         Assert.Contains(requestLines, l => l.Contains("result 100", StringComparison.Ordinal));
         foreach ((_, _, string text) in server.Logs.Lines)
         {

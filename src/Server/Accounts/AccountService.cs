@@ -12,8 +12,7 @@ namespace Herogrid.Server.Accounts;
 /// Accounts and sign-in: finds the account of a device or cloud id (creating it with a starter record when it
 /// is new), runs the daily refresh when it is due, and issues a fresh token with the whole record.
 /// </summary>
-public sealed class AccountService(
-    GameStore store, UserLocks locks, ServerClock clock, TokenService tokens, RecordCache records)
+public sealed class AccountService(GameStore store, ServerClock clock, TokenService tokens, RecordCache records)
 {
     public Task<SignResponse> SignInWithDeviceAsync(string deviceId, CancellationToken cancellation) =>
         SignInAsync(session => FindOrCreateByDevice(session, IdentityKeys.DeviceKey(deviceId)), cancellation);
@@ -21,27 +20,28 @@ public sealed class AccountService(
     public Task<SignResponse> SignInWithCloudAsync(string cloudId, CancellationToken cancellation) =>
         SignInAsync(session => FindOrCreateByCloud(session, IdentityKeys.CloudKey(cloudId)), cancellation);
 
+    /// <summary>
+    /// One transaction: find or create the account, run the daily refresh when due, store the record and issue
+    /// a new token. Sessions run one at a time, so no game action of the user can interleave.
+    /// </summary>
     private async Task<SignResponse> SignInAsync(Func<StoreSession, int> findOrCreate, CancellationToken cancellation)
     {
-        int userId = await store.RunAsync(findOrCreate, cancellation);
-        using (await locks.EnterAsync(userId, cancellation))
-        {
-            using StoreSession session = await store.BeginSessionAsync(cancellation);
-            long now = clock.NowSeconds;
-            GameRecordModel record = records.Take(userId, session.LoadRecord(userId))
-                                     ?? throw new InvalidOperationException($"Record of user {userId} is unreadable.");
-            RecordCommands.Apply(record, DailyRefresh.Commands(record, now));
-            string storedJson = RecordRows.Save(session, record);
-            string token = tokens.Issue(session, userId, now);
-            session.Commit();
-            records.Put(userId, storedJson, record);
-            return new SignResponse { recordModel = WithToken(storedJson, token), serverDate = now };
-        }
+        using StoreSession session = await store.BeginSessionAsync(cancellation);
+        int userId = findOrCreate(session);
+        long now = clock.NowSeconds;
+        GameRecordModel record = records.Take(userId, session.LoadRecord(userId))
+                                 ?? throw new InvalidOperationException($"Record of user {userId} is unreadable.");
+        RecordCommands.Apply(record, DailyRefresh.Commands(record, now));
+        string storedJson = RecordRows.Save(session, record);
+        string token = tokens.Issue(session, userId, now);
+        session.Commit();
+        records.Put(userId, storedJson, record);
+        return new SignResponse { recordModel = WithToken(storedJson, token), serverDate = now };
     }
 
     /// <summary>
     /// The answer's own copy of the record, carrying the token; the kept copy never holds it, and the answer
-    /// is written after the user's gate is open again.
+    /// is written after the session has ended.
     /// </summary>
     private static GameRecordModel WithToken(string storedJson, string token)
     {

@@ -16,9 +16,9 @@ public sealed class SignEndpoints(RequestPipeline pipeline, RsaKeyRing keys, Acc
         routes.MapPost("/" + Endpoints.SIGN_RSA,
             http => pipeline.PublicAsync<SignRsaRequest, SignRsaResponse>(http, RsaAsync));
         routes.MapPost("/" + Endpoints.SIGN_WITH_DEVICE_ID,
-            http => pipeline.PublicAsync<SignWithDeviceIdRequest, SignResponse>(http, SignWithDeviceIdAsync));
+            http => pipeline.PublicAsync<SignWithDeviceIdRequest, SignResponse>(http, SignWithDeviceIdAsync, UserOf));
         routes.MapPost("/" + Endpoints.SIGN_WITH_CLOUD_ID,
-            http => pipeline.PublicAsync<SignWithCloudIdRequest, SignResponse>(http, SignWithCloudIdAsync));
+            http => pipeline.PublicAsync<SignWithCloudIdRequest, SignResponse>(http, SignWithCloudIdAsync, UserOf));
     }
 
     private Task<ActionResult<SignRsaResponse>> RsaAsync(SignRsaRequest _, CancellationToken __)
@@ -54,6 +54,8 @@ public sealed class SignEndpoints(RequestPipeline pipeline, RsaKeyRing keys, Acc
         keys.CountUse(request.rsaId);
         return await accounts.SignInWithCloudAsync(cloudId, cancellation);
     }
+
+    private static int? UserOf(SignResponse answer) => answer.recordModel?.userId;
 
     private static ActionResult<SignResponse> Refused() =>
         ActionResult<SignResponse>.Fail(QvServerErrors.InvalidParameters, InvalidSignIn);

@@ -51,8 +51,10 @@ public sealed class RequestPipeline(
     }
 
     /// <summary>A request without user headers (the sign family): body in, envelope out.</summary>
+    /// <param name="userOf">The user an answer belongs to, for the request log.</param>
     public Task PublicAsync<TRequest, TResponse>(
-        HttpContext http, Func<TRequest, CancellationToken, Task<ActionResult<TResponse>>> handler)
+        HttpContext http, Func<TRequest, CancellationToken, Task<ActionResult<TResponse>>> handler,
+        Func<TResponse, int?>? userOf = null)
         where TRequest : class where TResponse : class =>
         GuardAsync(http, async cancellation =>
         {
@@ -60,6 +62,11 @@ public sealed class RequestPipeline(
             ActionResult<TResponse> result = request is null
                 ? ActionResult<TResponse>.Fail(QvServerErrors.InvalidParameters, ErrorMessages.InvalidParameters)
                 : await handler(request, cancellation);
+            if (result.Data is not null && userOf?.Invoke(result.Data) is int userId)
+            {
+                Envelope.NoteUser(http, userId);
+            }
+
             await Envelope.WriteAsync(http, result);
         });
 

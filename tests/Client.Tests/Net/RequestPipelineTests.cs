@@ -218,3 +218,15 @@ public sealed class RequestPipelineTests : IDisposable
         Assert.False(client.Network.isRequesting);
     }
 }
+
+public sealed class QueryTextTests
+{
+    [Fact]
+    public void QueryItemsAreEscapedAndJoinedInOrder()
+    {
+        Assert.Equal("", Herogrid.Client.Net.Api.RequestPipeline.QueryText(null));
+        Assert.Equal("", Herogrid.Client.Net.Api.RequestPipeline.QueryText([]));
+        Assert.Equal("?a%20b=1%262&c=%3D%2F%3F",
+            Herogrid.Client.Net.Api.RequestPipeline.QueryText([new("a b", "1&2"), new("c", "=/?")]));
+    }
+}

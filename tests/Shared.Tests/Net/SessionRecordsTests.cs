@@ -156,3 +156,27 @@ public sealed class MessageRecordsTests
         Assert.Empty(new MarketPurchaseResponse().rewards!);
     }
 }
+
+public sealed class TokenGoldenTests
+{
+    // Issued by the token constructor under the pass phrase "golden-pass-phr" for user 4711, numbers 12345,
+    // 54321 and 99998, issued 2026-01-01T00:00:00Z. Reading it must keep working whatever the writer becomes.
+    private const string Golden =
+        "3RAjCPUg8ZxZyWV3qXH+pLlmx2uPGIBNFvv8zTQcAbR91FS7Xwqk9FaAfDNB5RwdjdJJ/38NM184dR4ZGHKd+/GIW7ozRU2j6ROmclORwxa6" +
+        "MGYuaintjxMGBpy6CX+C2sdUSmCYU2MTf9dsHibLod1AF4p7u6pEolvQkCfEUzgtGeoFvDNuzg==";
+
+    [Fact]
+    public void GoldenTokenTextReads()
+    {
+        var token = QvToken.Read(Golden, new Crypto("golden-pass-phr"))!;
+
+        Assert.Equal((4711L, 12345, 54321, 99998, 1767225600L), (token.userId, token.k0, token.k1, token.k2, token.dateTimeOffset));
+        Assert.Equal(Golden, token.tokenString);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(40)]
+    public void GoldenTokenWithACharacterRemovedReadsAsNone(int index) =>
+        Assert.Null(QvToken.Read(Golden.Remove(index, 1), new Crypto("golden-pass-phr")));
+}

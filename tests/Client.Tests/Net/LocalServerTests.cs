@@ -1,0 +1,135 @@
+using Herogrid.Client.Net.Session;
+using Herogrid.Server.Hosting;
+using Herogrid.Shared.Net.Api;
+using Herogrid.Shared.Net.Session;
+
+namespace Herogrid.Client.Tests.Net;
+
+/// <summary>The client against the real local game server on 127.0.0.1.</summary>
+[Collection(ProcessWideStoresCollection.Name)]
+public sealed class LocalServerTests : IAsyncLifetime
+{
+    private const string PassPhrase = "e2e-pass-phrase";
+    private readonly string folder = Directory.CreateTempSubdirectory("herogrid-e2e-").FullName;
+    private GameServerHost server = null!;
+
+    public async Task InitializeAsync() => server = await GameServerHost.StartAsync(new ServerOptions
+    {
+        DatabasePath = Path.Combine(folder, "server.db"),
+        TokenPassPhrase = PassPhrase,
+        Developer = true,
+    }, logging => { });
+
+    public async Task DisposeAsync()
+    {
+        await server.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private ClientHarness Client(string name) =>
+        new(Path.Combine(folder, name), serverListUrls: [server.ServerListAddress.ToString()], passPhrase: PassPhrase);
+
+    private static ServerListItemModel FetchServer(ClientHarness client)
+    {
+        List<ServerListItemModel>? list = null;
+        client.Network.UpdateServerList((ok, entries) => list = ok ? entries : [], 0);
+        Assert.True(client.PumpUntil(() => list != null));
+        return Assert.Single(list!);
+    }
+
+    /// <summary>Handshake and guest sign-in, as the sign-in flow runs them; returns the installed session.</summary>
+    private static void SignInAsGuest(ClientHarness client, ServerListItemModel entry)
+    {
+        client.Network.defsNetwork.URL_BASE = entry.url!;
+        var key = new CallbackProbe<SignRsaResponse>();
+        client.Network.SignRsa(key.Handler);
+        Assert.True(client.PumpUntil(() => key.Calls > 0));
+        Assert.True(key.Success);
+        using var provider = RsaManager.Provider(key.Data!.rsqClientInfo);
+        Assert.NotNull(provider);
+
+        var sign = new CallbackProbe<SignResponse>();
+        client.Network.SignWithDeviceId(key.Data.rsaId, provider, sign.Handler);
+        Assert.True(client.PumpUntil(() => sign.Calls > 0));
+        Assert.True(sign.Success, sign.Message);
+        client.Network.OnSuccessLogin(new MyServerModel(entry, null), sign.Data, sign.Envelope);
+    }
+
+    [Fact]
+    public void GuestSignInInstallsTheRecordAndTheSameDeviceReachesTheSameAccount()
+    {
+        using var client = Client("one");
+        var entry = FetchServer(client);
+        Assert.Equal(server.BaseAddress.ToString(), entry.url);
+
+        SignInAsGuest(client, entry);
+        var first = client.Users.gameRecord!;
+        Assert.True(client.Network.IsUserLoggedIn);
+        Assert.False(string.IsNullOrEmpty(first.token));
+        Assert.Equal(first.token, client.Users.LocalSave.currentServer!.token);
+        long offset = Herogrid.Client.Core.Services.ClientServices.Of(client.Host.World).Time.ServerDateTimeInSec - server.Clock.NowSeconds;
+        Assert.InRange(offset, -2, 2);
+
+        SignInAsGuest(client, entry);
+        Assert.Equal(first.userId, client.Users.gameRecord!.userId);
+
+        using var other = Client("two");
+        SignInAsGuest(other, FetchServer(other));
+        Assert.NotEqual(first.userId, other.Users.gameRecord!.userId);
+    }
+
+    [Fact]
+    public void SignedInRequestsWorkAndNoLogLineCarriesACredential()
+    {
+        using var client = Client("one");
+        SignInAsGuest(client, FetchServer(client));
+        var rename = new CallbackProbe<UpdateNicnameResponse>();
+
+        client.Network.UpdateNickname("Renamed", rename.Handler);
+        Assert.True(client.PumpUntil(() => rename.Calls > 0));
+        Assert.True(rename.Success, rename.Message);
+        client.Network.ApplyUpdateCommands(rename.Envelope);
+        Assert.Equal("Renamed", client.Users.gameRecord!.nickName);
+
+        string token = client.Users.LocalSave.currentServer!.token!;
+        string device = client.Users.DeviceId;
+        Assert.NotEmpty(client.LogLines);
+        Assert.DoesNotContain(client.LogLines, line => line.Contains(token) || line.Contains(device));
+    }
+
+    [Fact]
+    public void StaleTokenTakesTheLoginRequiredRoad()
+    {
+        using var client = Client("one");
+        SignInAsGuest(client, FetchServer(client));
+        client.Users.LocalSave.currentServer!.token = client.Users.LocalSave.currentServer.token + "x";
+        var rename = new CallbackProbe<UpdateNicnameResponse>();
+
+        client.Network.UpdateNickname("Nope", rename.Handler);
+
+        Assert.True(client.PumpUntil(() => client.Screens.IsAlertVisible));
+        Assert.Equal("Please Login Again!", client.Screens.AlertText);
+        client.Pump(0.2);
+        Assert.Equal(0, rename.Calls);
+    }
+
+    [Fact]
+    public async Task ServerGoneTakesTheTimeOutRoadAndTurnsAutomaticSignInOff()
+    {
+        using var client = Client("one");
+        SignInAsGuest(client, FetchServer(client));
+        Assert.True(client.Users.LocalSave.autoLogin);
+        await server.DisposeAsync();
+        var rename = new CallbackProbe<UpdateNicnameResponse>();
+
+        client.Network.UpdateNickname("Gone", rename.Handler);
+
+        Assert.True(client.PumpUntil(() => client.Screens.IsAlertVisible));
+        Assert.Equal((":(", "Could not connect to server!"), (client.Screens.AlertHeader, client.Screens.AlertText));
+        client.Screens.PressAlertButton();
+        client.Pump(0.2);
+        Assert.Equal(0, rename.Calls);
+        using var restarted = new ClientHarness(client.DataFolder);
+        Assert.False(restarted.Users.LocalSave.autoLogin);
+    }
+}
