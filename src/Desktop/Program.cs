@@ -1,3 +1,4 @@
+using Herogrid.Client.Core.Ui;
 using Herogrid.Engine.Raylib;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Storage;
@@ -45,40 +46,60 @@ public static class DesktopProgram
         using var window = new RaylibWindow(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         window.Attach(world);
         var quit = false;
-        using var game = GameLaunch.Start(world, dataFolder, options.ServerListUrl, logFile, () => quit = true);
-
-        if (options.SmokePng is { } png)
+        GameLaunch? game = null;
+        try
         {
-            GameSmoke.Run(window, world, Path.GetFullPath(png));
-            if (!File.Exists(png)) throw new IOException($"No screenshot at {png}");
-            if (errors > 0)
+            if (options.Gallery)
             {
-                Console.Error.WriteLine($"Smoke run logged {errors} error(s)");
-                return 1;
+                DevGallery.Register(world);
+                world.Scenes.LoadNow(DevGallery.SceneName);
             }
-            Console.WriteLine($"Smoke screenshot written to {png}");
+            else
+            {
+                game = GameLaunch.Start(world, dataFolder, options.ServerListUrl, logFile, () => quit = true);
+            }
+
+            if (options.SmokePng is { } png)
+            {
+                if (options.Gallery) SmokeScript.Capture(window, world, Path.GetFullPath(png));
+                else GameSmoke.Run(window, world, Path.GetFullPath(png));
+                if (!File.Exists(png)) throw new IOException($"No screenshot at {png}");
+                if (errors > 0)
+                {
+                    Console.Error.WriteLine($"Smoke run logged {errors} error(s)");
+                    return 1;
+                }
+                Console.WriteLine($"Smoke screenshot written to {png}");
+                return 0;
+            }
+
+            while (!quit && window.RunFrame(world)) { }
             return 0;
         }
-
-        while (!quit && window.RunFrame(world)) { }
-        return 0;
+        finally
+        {
+            game?.Dispose();
+        }
     }
 }
 
 /// <summary>Command-line options of the desktop executable.</summary>
-public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Developer, string? ServerListUrl = null)
+public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Developer, bool Gallery = false,
+    string? ServerListUrl = null)
 {
-    public const string Usage = "usage: Herogrid.Desktop [--data-dir PATH] [--smoke PNG] [--developer] [--server-list URL]";
+    public const string Usage =
+        "usage: Herogrid.Desktop [--data-dir PATH] [--smoke PNG] [--server-list URL] [--developer [--gallery]]";
 
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         string? dataDir = null, smoke = null, serverList = null;
-        var developer = false;
+        bool developer = false, gallery = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
             {
-                case "--data-dir" or "--smoke" or "--server-list" when i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal):
+                case "--data-dir" or "--smoke" or "--server-list"
+                    when i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal):
                     return (null, $"{args[i]} needs a value");
                 case "--data-dir":
                     dataDir = args[++i];
@@ -92,10 +113,14 @@ public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Deve
                 case "--developer":
                     developer = true;
                     break;
+                case "--gallery":
+                    gallery = true;
+                    break;
                 default:
                     return (null, $"unknown option '{args[i]}'");
             }
         }
-        return (new DesktopOptions(dataDir, smoke, developer, serverList), null);
+        if (gallery && !developer) return (null, "--gallery needs --developer");
+        return (new DesktopOptions(dataDir, smoke, developer, gallery, serverList), null);
     }
 }

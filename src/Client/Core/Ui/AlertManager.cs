@@ -132,7 +132,29 @@ public sealed class AlertManager : Component
         var root = world.CreateNode(nameof(AlertManager));
         var main = UiKit.Layer(root, "canvasMain", CanvasLayers.Alert, modal: true);
         UiKit.Dim(main, "Dim");
-        var panel = UiKit.Panel(main, "Panel", new Vector2(1000, 520)).Node;
+        var layout = BuildPanel(main);
+        var manager = root.AddComponent<AlertManager>(a =>
+        {
+            a.canvasMain = main;
+            a.textHeader = layout.Header;
+            a.textMessage = layout.Message;
+            (a.goButtonContFirst, a.goButtonContSecond, a.goButtonContThird) = (layout.Buttons[0].Node, layout.Buttons[1].Node, layout.Buttons[2].Node);
+            (a.buttonTextFirst, a.buttonTextSecond, a.buttonTextThird) = (layout.Captions[0], layout.Captions[1], layout.Captions[2]);
+        });
+        layout.Buttons[0].OnClick.AddListener(manager.OnBtnFirstClick);
+        layout.Buttons[1].OnClick.AddListener(manager.OnBtnSecondClick);
+        layout.Buttons[2].OnClick.AddListener(manager.OnBtnThirdClick);
+        main.SetActive(false);
+        return manager;
+    }
+
+    /// <summary>The widgets of the alert's panel.</summary>
+    public sealed record Layout(Node Panel, Text Header, Text Message, Button[] Buttons, Text[] Captions);
+
+    /// <summary>The alert's panel (header, message, a row of three buttons), centred in <paramref name="parent"/>.</summary>
+    public static Layout BuildPanel(Node parent)
+    {
+        var panel = UiKit.Panel(parent, "Panel", new Vector2(1000, 520)).Node;
         var header = UiKit.Title(panel, "textHeader", "");
         header.Node.Rect.Place(new Vector2(0.5f, 1), new Vector2(920, 80), new Vector2(0, -30), new Vector2(0.5f, 1));
         var message = UiKit.Label(panel, "textMessage", "");
@@ -145,22 +167,15 @@ public sealed class AlertManager : Component
             g.ChildAlignment = TextAlign.MiddleCenter;
             g.ControlChildCrossSize = true;
         });
-        var manager = root.AddComponent<AlertManager>(a =>
+        var buttons = new Button[3];
+        var captions = new Text[3];
+        string[] names = ["goButtonContFirst", "goButtonContSecond", "goButtonContThird"];
+        for (var i = 0; i < 3; i++)
         {
-            a.canvasMain = main;
-            a.textHeader = header;
-            a.textMessage = message;
-        });
-        (Node, Text) Btn(string name, Action click, bool primary)
-        {
-            var b = UiKit.Button(row, name, BUTTON_TEXT_DEFAULT, click, primary);
-            b.Node.Rect.SizeDelta = new Vector2(280, 96);
-            return (b.Node, b.Node.Find("Label")!.RequireComponent<Text>());
+            buttons[i] = UiKit.Button(row, names[i], BUTTON_TEXT_DEFAULT, null, primary: i == 0);
+            buttons[i].Node.Rect.SizeDelta = new Vector2(280, 96);
+            captions[i] = buttons[i].Node.Find("Label")!.RequireComponent<Text>();
         }
-        (manager.goButtonContFirst, manager.buttonTextFirst) = Btn("goButtonContFirst", manager.OnBtnFirstClick, true);
-        (manager.goButtonContSecond, manager.buttonTextSecond) = Btn("goButtonContSecond", manager.OnBtnSecondClick, false);
-        (manager.goButtonContThird, manager.buttonTextThird) = Btn("goButtonContThird", manager.OnBtnThirdClick, false);
-        main.SetActive(false);
-        return manager;
+        return new Layout(panel, header, message, buttons, captions);
     }
 }

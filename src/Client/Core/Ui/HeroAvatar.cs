@@ -136,13 +136,13 @@ public sealed class HeroAvatar : Component
 
         var levelBg = UiFactory.Image(root, "goHeroLevelBg", ArtCatalogue.Frame(FrameKind.LevelBadge));
         levelBg.RaycastTarget = false;
-        Anchor(levelBg.Node, 0.28f, -0.06f, 0.72f, 0.18f);
-        var level = UiKit.Label(levelBg.Node, "textHeroLevel", "", size * 0.14f, ArtPalette.Parchment, bold: true);
+        Anchor(levelBg.Node, 0.3f, -0.1f, 0.7f, 0.24f);
+        var level = UiKit.Label(levelBg.Node, "textHeroLevel", "", size * 0.115f, ArtPalette.Parchment, bold: true);
         level.Node.Rect.Stretch();
 
         var hpPanel = UiFactory.Panel(root, "goHpPanel", ArtPalette.Ink, size * 0.04f);
         hpPanel.RaycastTarget = false;
-        Anchor(hpPanel.Node, 0.1f, 0.2f, 0.9f, 0.28f);
+        Anchor(hpPanel.Node, 0.12f, 0.27f, 0.88f, 0.33f);
         var hpFill = UiFactory.Image(hpPanel.Node, "imageHpFill", null, ArtPalette.Positive);
         hpFill.RaycastTarget = false;
         hpFill.CornerRadius = size * 0.03f;

@@ -20,6 +20,9 @@ public sealed class WaitScrenController : Component
     public Node goGanvas = null!;
     public Image imageBg = null!;
     public Node goBtnCancel = null!;
+
+    /// <summary>The wait text, shown together with the normal background colour.</summary>
+    public Node? goTextWait;
     public Color defaultBgColor;
     public Action? onCancelAction;
 
@@ -55,6 +58,7 @@ public sealed class WaitScrenController : Component
         goGanvas.SetActive(true);
         goBtnCancel.SetActive(canBeCancelled);
         imageBg.Color = hideBgColor;
+        goTextWait?.SetActive(false);
         colourChange?.Stop();
         colourChange = StartRoutine(ShowBackground());
     }
@@ -78,25 +82,34 @@ public sealed class WaitScrenController : Component
     {
         yield return Wait.Seconds(BG_WAIT_TIME);
         imageBg.Color = defaultBgColor;
+        goTextWait?.SetActive(true);
     }
 
-    /// <summary>Builds the overlay: a modal full-screen veil with a spinner dot row and a cancel button.</summary>
+    /// <summary>Builds the overlay: a modal full-screen veil with a wait text and a cancel button.</summary>
     public static WaitScrenController Create(World world)
     {
         var root = world.CreateNode(nameof(WaitScrenController));
         var canvas = UiKit.Layer(root, "goGanvas", CanvasLayers.WaitOverlay, modal: true);
-        var bg = UiKit.Dim(canvas, "imageBg", new Color(0.03f, 0.04f, 0.08f, 0.6f));
-        var label = UiKit.Label(bg.Node, "textWait", "Please wait...", UiKit.BodySize, ArtPalette.Parchment);
-        label.Node.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(600, 80));
-        var cancel = UiKit.Button(canvas, "goBtnCancel", "Cancel", null, primary: false);
-        cancel.Node.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 96), new Vector2(0, -120));
+        var (bg, cancel) = BuildVeil(canvas);
         var controller = root.AddComponent<WaitScrenController>(w =>
         {
             w.goGanvas = canvas;
             w.imageBg = bg;
             w.goBtnCancel = cancel.Node;
+            w.goTextWait = bg.Node.Find("textWait");
         });
         cancel.OnClick.AddListener(controller.OnBtnCancelClick);
         return controller;
+    }
+
+    /// <summary>The overlay's contents, stretched over <paramref name="parent"/>: the veil with its text, and the cancel button.</summary>
+    public static (Image Background, Button Cancel) BuildVeil(Node parent)
+    {
+        var bg = UiKit.Dim(parent, "imageBg", new Color(0.03f, 0.04f, 0.08f, 0.6f));
+        var label = UiKit.Label(bg.Node, "textWait", "Please wait...", UiKit.BodySize, ArtPalette.Parchment, bold: true);
+        label.Node.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(600, 80), new Vector2(0, 20));
+        var cancel = UiKit.Button(parent, "goBtnCancel", "Cancel", null, primary: false);
+        cancel.Node.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 96), new Vector2(0, -80));
+        return (bg, cancel);
     }
 }
