@@ -80,6 +80,15 @@ public class BattleFormatTests
         Assert.Equal((0, 0), (new BattleRecordModel().FirstPartyTotalDamage, new BattleRecordModel { secondPartyDamages = null }.SecondPartyTotalDamage));
     }
 
+    [Theory]
+    [InlineData("{\"df\":[2147483647,1,0,0,0,0,0,0],\"ds\":[-2147483648,-1,0,0,0,0,0,0]}", int.MinValue, int.MaxValue)]
+    [InlineData("{\"df\":[2147483647,2147483647,2147483647,2147483647,2147483647,2147483647,2147483647,2147483647],\"ds\":[]}", -8, 0)]
+    public void Battle_record_totals_of_huge_damages_add_in_32_bits_without_failing(string json, int first, int second)
+    {
+        var record = DefsCore.Deserialize<BattleRecordModel>(json)!;
+        Assert.Equal((first, second), (record.FirstPartyTotalDamage, record.SecondPartyTotalDamage));
+    }
+
     [Fact]
     public void Placement_travels_under_its_member_names()
     {

@@ -276,6 +276,13 @@ public class MarketAndModeTests
     }
 
     [Fact]
+    public void Path_of_total_level_adds_in_32_bits_without_failing()
+    {
+        var pathOf = DefsCore.Deserialize<IdleInfoPathOfInfoModel>("{\"t\":{\"l\":2147483647},\"f\":{\"l\":1},\"r\":null}")!;
+        Assert.Equal(int.MinValue, pathOf.Level);
+    }
+
+    [Fact]
     public void Bandits_have_only_the_whole_team_item()
     {
         var bandits = new PveBanditsModel();

@@ -173,8 +173,17 @@ public class BattleRecordModel
     [JsonProperty("df")] public int[]? firstPartyDamages = new int[HeroGearModel.ElementCount];
     [JsonProperty("ds")] public int[]? secondPartyDamages = new int[HeroGearModel.ElementCount];
 
-    public int FirstPartyTotalDamage => firstPartyDamages?.Sum() ?? 0;
-    public int SecondPartyTotalDamage => secondPartyDamages?.Sum() ?? 0;
+    public int FirstPartyTotalDamage => Total(firstPartyDamages);
+    public int SecondPartyTotalDamage => Total(secondPartyDamages);
+
+    // Plain 32-bit addition: a record with huge damages must still show, never throw.
+    private static int Total(int[]? damages)
+    {
+        int total = 0;
+        foreach (int damage in damages ?? [])
+            total = unchecked(total + damage);
+        return total;
+    }
 }
 
 /// <summary>One round of a battle record.</summary>

@@ -139,8 +139,16 @@ public class IdleInfoPathOfInfoModel
     }
 
     /// <summary>The nine paths' levels added.</summary>
-    public int Level =>
-        new[] { team, force, fire, ice, earth, water, air, shadow, lightning }.Sum(item => item?.level ?? 0);
+    public int Level
+    {
+        get
+        {
+            int total = 0;
+            foreach (var item in new[] { team, force, fire, ice, earth, water, air, shadow, lightning })
+                total = unchecked(total + (item?.level ?? 0));
+            return total;
+        }
+    }
 }
 
 /// <summary>One path of Path Of: the stage reached and the enemies of its next battle.</summary>
