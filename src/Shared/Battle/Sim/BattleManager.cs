@@ -178,18 +178,21 @@ public static partial class BattleManager
     /// <summary>Total damage of a basic attack over the eight elements, each share added into <paramref name="damages"/>.</summary>
     public static int CalculateDamages(BattleManagerHeroModel attacker, BattleManagerHeroModel defender, int[] damages)
     {
-        int total = 0;
+        int[] attacks = attacker.attacks;
+        int[] resistances = defender.resistances;
+        long total = 0;
         for (int element = 0; element < BattleManagerHeroModel.ElementCount; element++)
         {
-            int damage = CalculateDamage(attacker.attacks[element], defender.resistances[element]);
-            if (damage > 0)
+            int attack = attacks[element];
+            if (attack > 0)
             {
+                int damage = CalculateDamage(attack, resistances[element]);
                 damages[element] = BattleMath.AddSaturated(damages[element], damage);
-                total = BattleMath.AddSaturated(total, damage);
+                total += damage;
             }
         }
 
-        return total;
+        return (int)Math.Min(total, int.MaxValue);
     }
 
     private static int[] DamagesOf(BattleRecordModel record, BattleManagerPartyModel party) =>

@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 using Skills = Herogrid.Shared.Core.Model.HeroTemplateModel.HeroActiveSkills;
@@ -75,24 +76,29 @@ public sealed class BattleManagerHeroModel
             }
         }
 
-        // attacks and resistances hold the gear sums so far; totals count Physical to Air only.
-        int gearAttackTotal = 0;
-        int gearResistanceTotal = 0;
+        // attacks and resistances hold the gear sums so far. The gear's totals count Physical to Air only; the
+        // template's total is the sum of its eight per-element values at the level.
+        int totalAttack = 0;
+        int totalResistance = 0;
         for (int element = 0; element < 6; element++)
         {
-            gearAttackTotal += attacks[element];
-            gearResistanceTotal += resistances[element];
+            totalAttack += attacks[element];
+            totalResistance += resistances[element];
         }
 
         for (int element = 0; element < ElementCount; element++)
         {
-            attacks[element] += core.Attack(element, level);
-            resistances[element] += core.Resistance(element, level);
+            int coreAttack = core.Attack(element, level);
+            int coreResistance = core.Resistance(element, level);
+            attacks[element] += coreAttack;
+            resistances[element] += coreResistance;
+            totalAttack += coreAttack;
+            totalResistance += coreResistance;
         }
 
         hp = hpCap = core.HpCap(level) + gearHp;
-        attackTotal = core.AttackTotal(level) + gearAttackTotal;
-        resistanceTotal = core.ResistanceTotal(level) + gearResistanceTotal;
+        attackTotal = totalAttack;
+        resistanceTotal = totalResistance;
         TakeSkills(template, level);
         AddMagic(magic);
     }
@@ -147,21 +153,30 @@ public sealed class BattleManagerHeroModel
         // An element array of the wrong length counts as eight zeros, as on a gear item.
         if (gear.damages is { Length: ElementCount } damages)
         {
-            for (int element = 0; element < ElementCount; element++)
-            {
-                attacks[element] += damages[element];
-            }
+            AddInto(attacks, damages);
         }
 
         if (gear.resistances is { Length: ElementCount } gearResistances)
         {
-            for (int element = 0; element < ElementCount; element++)
-            {
-                resistances[element] += gearResistances[element];
-            }
+            AddInto(resistances, gearResistances);
         }
 
         return gear.hp;
+    }
+
+    /// <summary>Adds eight values into eight sums (wrapping, like <c>+=</c>), in one vector add where there is one.</summary>
+    private static void AddInto(int[] sums, int[] values)
+    {
+        if (Vector256.IsHardwareAccelerated)
+        {
+            (Vector256.Create<int>(sums) + Vector256.Create<int>(values)).CopyTo(sums);
+            return;
+        }
+
+        for (int element = 0; element < ElementCount; element++)
+        {
+            sums[element] += values[element];
+        }
     }
 
     private void TakeSkills(HeroTemplateModel template, int level)

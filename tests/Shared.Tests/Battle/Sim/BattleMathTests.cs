@@ -19,6 +19,7 @@ public sealed class BattleMathTests
     public void TruncateGoesTowardZeroAndGivesTheLowestIntegerOutOfRange(float value, int expected)
     {
         Assert.Equal(expected, BattleMath.Truncate(value));
+        Assert.Equal(expected, BattleMath.TruncatePortable(value));
     }
 
     [Theory]
