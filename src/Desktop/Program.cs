@@ -32,63 +32,83 @@ public static class DesktopProgram
     private static int Run(DesktopOptions options)
     {
         var dataFolder = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
-        var store = KeyValueStore.InFolder(dataFolder);
+        using var logFile = new LogFile(Path.Combine(dataFolder, GameLaunch.LOG_FILE));
         var world = new World(1280, 720);
         var errors = 0;
         world.Log.LineWritten += line =>
         {
             if (line.Level == LogLevel.Error) errors++;
-            Console.Error.WriteLine($"[{line.Level}] {line.Message}");
+            logFile.Write(line.Level.ToString(), line.Message);
+            if (line.Level != LogLevel.Info) Console.Error.WriteLine($"[{line.Level}] {line.Message}");
         };
-        if (store.LoadProblem is { } problem) world.Log.Warning(problem);
         world.Input.DeveloperKeys = options.Developer;
 
         using var window = new RaylibWindow(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         window.Attach(world);
-        DemoScene.Register(world, store);
-        DevGallery.Register(world);
-        world.Scenes.LoadNow(options.Gallery ? DevGallery.SceneName : DemoScene.Name);
-
-        if (options.SmokePng is { } png)
+        var quit = false;
+        GameLaunch? game = null;
+        try
         {
-            if (options.Gallery) SmokeScript.Capture(window, world, Path.GetFullPath(png));
-            else SmokeScript.Run(window, world, Path.GetFullPath(png));
-            if (!File.Exists(png)) throw new IOException($"No screenshot at {png}");
-            if (errors > 0)
+            if (options.Gallery)
             {
-                Console.Error.WriteLine($"Smoke run logged {errors} error(s)");
-                return 1;
+                DevGallery.Register(world);
+                world.Scenes.LoadNow(DevGallery.SceneName);
             }
-            Console.WriteLine($"Smoke screenshot written to {png}");
+            else
+            {
+                game = GameLaunch.Start(world, dataFolder, options.ServerListUrl, logFile, () => quit = true);
+            }
+
+            if (options.SmokePng is { } png)
+            {
+                if (options.Gallery) SmokeScript.Capture(window, world, Path.GetFullPath(png));
+                else GameSmoke.Run(window, world, Path.GetFullPath(png));
+                if (!File.Exists(png)) throw new IOException($"No screenshot at {png}");
+                if (errors > 0)
+                {
+                    Console.Error.WriteLine($"Smoke run logged {errors} error(s)");
+                    return 1;
+                }
+                Console.WriteLine($"Smoke screenshot written to {png}");
+                return 0;
+            }
+
+            while (!quit && window.RunFrame(world)) { }
             return 0;
         }
-
-        while (window.RunFrame(world)) { }
-        if (store.IsDirty) store.Flush();
-        return 0;
+        finally
+        {
+            game?.Dispose();
+        }
     }
 }
 
 /// <summary>Command-line options of the desktop executable.</summary>
-public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Developer, bool Gallery = false)
+public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Developer, bool Gallery = false,
+    string? ServerListUrl = null)
 {
-    public const string Usage = "usage: Herogrid.Desktop [--data-dir PATH] [--smoke PNG] [--developer [--gallery]]";
+    public const string Usage =
+        "usage: Herogrid.Desktop [--data-dir PATH] [--smoke PNG] [--server-list URL] [--developer [--gallery]]";
 
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, smoke = null;
+        string? dataDir = null, smoke = null, serverList = null;
         bool developer = false, gallery = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
             {
-                case "--data-dir" or "--smoke" when i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal):
-                    return (null, $"{args[i]} needs a path");
+                case "--data-dir" or "--smoke" or "--server-list"
+                    when i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal):
+                    return (null, $"{args[i]} needs a value");
                 case "--data-dir":
                     dataDir = args[++i];
                     break;
                 case "--smoke":
                     smoke = args[++i];
+                    break;
+                case "--server-list":
+                    serverList = args[++i];
                     break;
                 case "--developer":
                     developer = true;
@@ -101,6 +121,6 @@ public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Deve
             }
         }
         if (gallery && !developer) return (null, "--gallery needs --developer");
-        return (new DesktopOptions(dataDir, smoke, developer, gallery), null);
+        return (new DesktopOptions(dataDir, smoke, developer, gallery, serverList), null);
     }
 }

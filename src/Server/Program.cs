@@ -23,9 +23,24 @@ public static class ServerProgram
             return 2;
         }
 
-        await using GameServerHost host = await GameServerHost.StartAsync(options);
-        Console.WriteLine($"Herogrid server listening on {host.BaseAddress} (server list: {host.ServerListAddress})");
-        await host.WaitForShutdownAsync();
+        GameServerHost host;
+        try
+        {
+            host = await GameServerHost.StartAsync(options);
+        }
+        catch (Exception e) when (e is IOException or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException
+                                       or UnauthorizedAccessException)
+        {
+            await Console.Error.WriteLineAsync($"The game server could not start: {e.Message}");
+            return 1;
+        }
+
+        await using (host)
+        {
+            Console.WriteLine($"Herogrid server listening on {host.BaseAddress} (server list: {host.ServerListAddress})");
+            await host.WaitForShutdownAsync();
+        }
+
         return 0;
     }
 }

@@ -22,14 +22,16 @@ public sealed class AccountService(GameStore store, ServerClock clock, TokenServ
 
     /// <summary>
     /// One transaction: find or create the account, run the daily refresh when due, store the record and issue
-    /// a new token. Sessions run one at a time, so no game action of the user can interleave.
+    /// a new token. Sessions run one at a time, so no game action of the user can interleave; the record is
+    /// read afresh, so a game action still writing its answer never sees it change.
     /// </summary>
     private async Task<SignResponse> SignInAsync(Func<StoreSession, int> findOrCreate, CancellationToken cancellation)
     {
         using StoreSession session = await store.BeginSessionAsync(cancellation);
         int userId = findOrCreate(session);
         long now = clock.NowSeconds;
-        GameRecordModel record = records.Take(userId, session.LoadRecord(userId))
+        records.Forget(userId);
+        GameRecordModel record = DefsCore.Deserialize<GameRecordModel>(session.LoadRecord(userId))
                                  ?? throw new InvalidOperationException($"Record of user {userId} is unreadable.");
         RecordCommands.Apply(record, DailyRefresh.Commands(record, now));
         string storedJson = RecordRows.Save(session, record);

@@ -95,6 +95,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<ServerEndpoints>();
         builder.Services.AddSingleton<SignEndpoints>();
         builder.Services.AddSingleton<UserInfEndpoints>();
+        builder.Services.AddSingleton<TimedRewEndpoints>();
         builder.Services.AddSingleton<DevelopmentEndpoints>();
 
         WebApplication app = builder.Build();
@@ -102,6 +103,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         app.Services.GetRequiredService<ServerEndpoints>().Map(app);
         app.Services.GetRequiredService<SignEndpoints>().Map(app);
         app.Services.GetRequiredService<UserInfEndpoints>().Map(app);
+        app.Services.GetRequiredService<TimedRewEndpoints>().Map(app);
         if (options.Developer)
         {
             app.Services.GetRequiredService<DevelopmentEndpoints>().Map(app);

@@ -43,12 +43,15 @@ public sealed class GameStore : IDisposable
     private readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
     private SqliteConnection? connection;
 
+    public string DatabasePath { get; }
+
     public GameStore(string databasePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(databasePath);
+        DatabasePath = Path.GetFullPath(databasePath);
         connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = databasePath,
+            DataSource = DatabasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
             DefaultTimeout = 30,
@@ -66,6 +69,7 @@ public sealed class GameStore : IDisposable
             return;
         }
 
+        Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
         var opened = new SqliteConnection(connectionString);
         try
         {

@@ -44,7 +44,6 @@ public static class DevGallery
         Portraits(Section(canvas, "Heroes", 30, 84, 1270, 530));
         Icons(Section(canvas, "Icons", 30, 624, 1270, 442));
         Dialogs(Section(canvas, "Dialogs", 1320, 84, 570, 530));
-        _ = world;
         FaceParts(Section(canvas, "Face layers", 1320, 624, 570, 442));
     }
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Herogrid.Client.Core.Shell;
+using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
@@ -249,7 +249,7 @@ public sealed class RewardsScreenItem : Component
                     World.Log.Error("RewardsScreenItem:UpdateItem card is null reward.val : " + reward.val);
                     return;
                 }
-                var record = GameManager.Of(World)?.GameRecord;
+                var record = UserManager.Of(World)?.gameRecord;
                 var level = record is null ? -1 : record.PuzzleCardInfo(card.heroTemplateId).level;
                 heroAvatar.Node.SetActive(true);
                 heroAvatar.InitHeroAvatar(ServerVars.HeroTemplate(card.heroTemplateId), level, -1, -1, -1);
@@ -259,7 +259,7 @@ public sealed class RewardsScreenItem : Component
             case Reward.Types.Coin: Icon(lookups?.GetCurrencyIcon(CurrencyTypes.Coin)); break;
             case Reward.Types.RawCoin:
             {
-                var userLevel = GameManager.Of(World)?.GameRecord?.baseInfo?.userLevel ?? 0;
+                var userLevel = UserManager.Of(World)?.gameRecord?.baseInfo?.userLevel ?? 0;
                 Icon(lookups?.GetCurrencyIcon(CurrencyTypes.Coin));
                 SetCount(DefsCore.AdjustedGoldCount(reward.IntVal, userLevel));
                 break;

@@ -9,7 +9,7 @@ namespace Herogrid.Client.Tests.Core.Ui;
 
 public class RewardsScreenTests
 {
-    private sealed class Fixture
+    private sealed class Fixture : IDisposable
     {
         public readonly UiWorld Ui = new();
         public readonly RewardsScreenController Rewards;
@@ -18,10 +18,12 @@ public class RewardsScreenTests
         public Fixture()
         {
             Record.baseInfo!.userLevel = 5;
-            Ui.World.CreateNode("GameManager").AddComponent<GameManager>(g => g.Session = new FakeSession(Record));
+            Ui.WithPlayer(Record);
             Rewards = RewardsScreenController.Create(Ui.World);
             Ui.Host.Step();
         }
+
+        public void Dispose() => Ui.Dispose();
 
         public RewardsScreenUI View => Rewards.ui;
         public int ShownTiles => View.items.Count(t => t.Node.ActiveSelf);
@@ -32,7 +34,7 @@ public class RewardsScreenTests
     [Fact]
     public void Three_rewards_appear_one_tile_at_a_time_and_the_rest_stay_hidden()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         f.Rewards.InitController(new RewardsScreenModel { rewards = Coins(3) });
 
         Assert.True(f.Rewards.IsControllerVisible);
@@ -60,7 +62,7 @@ public class RewardsScreenTests
     [Fact]
     public void Claiming_mid_reveal_runs_the_action_once_hides_and_stops_the_reveal()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var claims = 0;
         f.Rewards.InitController(new RewardsScreenModel { rewards = Coins(5), onClaimClick = () => claims++ });
         f.Ui.Host.Step(2);
@@ -80,7 +82,7 @@ public class RewardsScreenTests
     [Fact]
     public void Without_rewards_the_claim_shows_at_once_and_every_tile_is_hidden()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         f.Rewards.InitController(new RewardsScreenModel());
         Assert.Equal("0", f.View.textRemainingRewardCount.Value);
         f.Ui.Host.Step(2);
@@ -95,7 +97,7 @@ public class RewardsScreenTests
     [Fact]
     public void More_rewards_than_tiles_get_cloned_tiles_so_every_reward_shows()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         f.Rewards.InitController(new RewardsScreenModel { rewards = Coins(11) });
         f.Ui.Host.Step(2);
         f.Ui.Host.StepSeconds(4.5f);
@@ -107,7 +109,7 @@ public class RewardsScreenTests
     [Fact]
     public void Tiles_are_sized_once_to_the_scroll_height_and_a_reopening_restarts_at_once()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         f.Rewards.InitController(new RewardsScreenModel { rewards = Coins(4) });
         f.Ui.Host.Step(2);
         var grid = f.Rewards.scrollContentGridLayoutGroup;
@@ -143,7 +145,7 @@ public class RewardsScreenTests
     [MemberData(nameof(Tiles))]
     public void Tile_shows_each_reward_type(Reward reward, string label, CurrencyIcon? icon)
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var tile = f.View.items[0];
 
         tile.UpdateItem(reward);
@@ -158,7 +160,7 @@ public class RewardsScreenTests
     [Fact]
     public void Material_tile_uses_the_rarity_sprite_and_an_unreadable_stack_is_logged()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var tile = f.View.items[0];
         tile.UpdateItem(new Reward(new GearMaterialModel(Rarities.Legendary, 6)));
         Assert.Equal("6", tile.textCount.Value);
@@ -174,7 +176,7 @@ public class RewardsScreenTests
     [Fact]
     public void Card_tile_shows_a_portrait_without_level_and_the_card_count()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var tile = f.View.items[0];
         tile.UpdateItem(new Reward(new HeroPuzzleCardModel { heroTemplateId = 12, count = 9 }));
         Assert.Equal("9", tile.textCount.Value);

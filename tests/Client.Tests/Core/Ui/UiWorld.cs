@@ -1,3 +1,5 @@
+using Herogrid.Client.Core.Save;
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Engine.Hosting;
@@ -8,8 +10,10 @@ using Herogrid.Shared.Core.Model;
 namespace Herogrid.Client.Tests.Core.Ui;
 
 /// <summary>A headless world with the persistent interface services: art catalogue, lookups, alert and wait overlay.</summary>
-internal sealed class UiWorld
+internal sealed class UiWorld : IDisposable
 {
+    private string? dataFolder;
+
     public UiWorld(bool withLookups = true)
     {
         World.CreateNode("ResourceManager").AddComponent<ResourceManager>();
@@ -25,6 +29,21 @@ internal sealed class UiWorld
     public AlertManager Alert { get; }
     public WaitScrenController Wait { get; }
     public Node Canvas { get; }
+
+    /// <summary>Signs a player in: a user manager over a temporary data folder holding <paramref name="record"/>.</summary>
+    public UserManager WithPlayer(GameRecordModel? record)
+    {
+        dataFolder ??= Directory.CreateTempSubdirectory("herogrid-ui-").FullName;
+        ClientServices.Of(World).Storage ??= ClientStorage.InFolder(dataFolder);
+        var users = UserManager.Of(World) ?? World.CreateNode("UserManager").AddComponent<UserManager>();
+        users.gameRecord = record;
+        return users;
+    }
+
+    public void Dispose()
+    {
+        if (dataFolder is not null && Directory.Exists(dataFolder)) Directory.Delete(dataFolder, recursive: true);
+    }
 
     public IEnumerable<string> ErrorLines => World.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 

@@ -145,13 +145,16 @@ public class CurrencyBarTests
     [Fact]
     public void Item_label_follows_the_record_and_shows_minus_one_without_one()
     {
-        var ui = new UiWorld(withLookups: false);
+        using var ui = new UiWorld(withLookups: false);
         var record = new Herogrid.Shared.Core.Model.GameRecordModel();
         record.currency!.diamond = 42;
-        var gm = ui.World.CreateNode("GameManager").AddComponent<Herogrid.Client.Core.Shell.GameManager>(g => g.Session = new FakeSession(record));
+        record.gearInv!.materials = [new(Herogrid.Shared.Core.Model.Rarities.Epic, 3), new(Herogrid.Shared.Core.Model.Rarities.Relic, 9)];
+        var users = ui.WithPlayer(record);
         var label = UiFactory.Text(ui.Canvas, "Value", "");
         var item = ui.Canvas.CreateChild("Diamonds").AddComponent<CurrrencyInfoItem>(c =>
             (c.currencyType, c.textValue) = (Herogrid.Shared.Core.Model.CurrencyTypes.Diamond, label));
+        var relic = ui.Canvas.CreateChild("Relics").AddComponent<CurrrencyInfoItem>(c =>
+            c.currencyType = Herogrid.Shared.Core.Model.CurrencyTypes.GearMaterials);
         var map = ui.Canvas.CreateChild("Maps").AddComponent<CurrrencyInfoItem>(c =>
             (c.currencyType, c.textValue) = (Herogrid.Shared.Core.Model.CurrencyTypes.ExploreMap, null));
 
@@ -160,8 +163,10 @@ public class CurrencyBarTests
         record.currency.diamond = 7;
         ui.Host.Step();
         Assert.Equal("7", label.Value);
+        Assert.Equal(9, relic.CurrentValue);
         Assert.Equal(-1, map.CurrentValue);
-        gm.Session = new FakeSession(null);
+        Assert.Same(record.currency, item.Currency);
+        users.gameRecord = null;
         ui.Host.Step();
         Assert.Equal("-1", label.Value);
     }

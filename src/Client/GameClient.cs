@@ -1,0 +1,40 @@
+using Herogrid.Client.Core.Save;
+using Herogrid.Client.Core.Services;
+using Herogrid.Client.Core.Shell;
+using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Modes.Menu;
+using Herogrid.Client.Net.Api;
+using Herogrid.Client.Net.Sign;
+using Herogrid.Engine.Scene;
+
+namespace Herogrid.Client;
+
+/// <summary>
+/// The game client in a world: registers the scenes and brings up the persistent services with the first scene
+/// that needs them. The host sets the client's storage, settings and platform first, then loads "Sign".
+/// </summary>
+public static class GameClient
+{
+    public const string GENERAL_ERROR_TEXT = "Something went wrong. Please try again.";
+
+    public static void Register(World world)
+    {
+        world.Localization.SetTable("en", new Dictionary<string, string>
+        {
+            [RequestPipeline.GENERAL_ERROR_KEY] = GENERAL_ERROR_TEXT,
+        });
+        world.Scenes.Register(SceneLoadManager.SCENE_SIGN, SignScene.Build);
+        world.Scenes.Register(SceneLoadManager.SCENE_MAIN_GAME, MainGameScene.Build);
+    }
+
+    /// <summary>The services that outlive scene loads; a second copy removes itself, so every scene may call this.</summary>
+    public static void EnsurePersistentServices(World world)
+    {
+        if (UserManager.Of(world) is null) world.CreateNode("UserManager").AddComponent<UserManager>();
+        if (ResourceManager.Of(world) is null) world.CreateNode("ResourceManager").AddComponent<ResourceManager>();
+        if (UIResourceManager.Of(world) is null) world.CreateNode("UIResourceManager").AddComponent<UIResourceManager>();
+        if (AlertManager.Of(world) is null) AlertManager.Create(world);
+        if (NetworkManager.Of(world) is null)
+            world.CreateNode("NetworkManager").AddComponent<NetworkManager>(n => n.Screens = new ShellNetworkScreens(world));
+    }
+}

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Herogrid.Client;
+using Herogrid.Client.Core.Services;
+using Herogrid.Client.Core.Shell;
+using Herogrid.Client.Net.Sign;
+using Herogrid.Engine.Hosting;
+using Herogrid.Engine.Scene;
+using Herogrid.Server.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Herogrid.EndToEnd.Tests;
+
+/// <summary>A real game server on loopback with its own database, and clients sharing one data folder.</summary>
+public sealed class GameFixture : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "herogrid-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public GameFixture()
+    {
+        Directory.CreateDirectory(root);
+        Server = GameServerHost.Start(new ServerOptions
+        {
+            DatabasePath = Path.Combine(root, "server.db"),
+            Developer = true,
+        }, logging => logging.ClearProviders());
+    }
+
+    public GameServerHost Server { get; private set; }
+
+    public string DataFolder => Path.Combine(root, "client");
+
+    /// <summary>Starts a client on the data folder and loads "Sign" (a second call is a restart of the app).</summary>
+    public HeadlessHost StartClient() => StartClient(DataFolder);
+
+    public HeadlessHost StartClient(string dataFolder)
+    {
+        var host = new HeadlessHost();
+        World world = host.World;
+        ClientServices services = ClientServices.Of(world);
+        services.Storage = ClientStorage.InFolder(dataFolder);
+        services.Settings = new ProtocolSettings
+        {
+            ServerListUrls = [Server.ServerListAddress.ToString()],
+            TokenPassPhrase = ServerOptions.DefaultTokenPassPhrase,
+        };
+        PlatformServices.Of(world).Cloud = new DesktopCloudGamesService(services.Storage.Secrets);
+        GameClient.Register(world);
+        world.Scenes.LoadNow(SceneLoadManager.SCENE_SIGN);
+        return host;
+    }
+
+    public void StopServer() => Server.Stop();
+
+    public void Dispose()
+    {
+        Server.Dispose();
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Steps a headless game in real time, so that answers of the real server can arrive.</summary>
+public static class Play
+{
+    public static void Until(this HeadlessHost host, Func<bool> condition, string what, double seconds = 20)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+                throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}; visible: {string.Join(" | ", host.VisibleTexts())}");
+            host.Step();
+            Thread.Sleep(2);
+        }
+    }
+
+    public static bool Shows(this HeadlessHost host, string name) => host.FindByName(name) is { ActiveInHierarchy: true };
+
+    public static void Settle(this HeadlessHost host, int frames = 30) => host.Step(frames);
+}

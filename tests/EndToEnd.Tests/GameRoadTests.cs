@@ -1,0 +1,183 @@
+using Herogrid.Client.Core.Save;
+using Herogrid.Client.Core.Shell;
+using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Net.Api;
+using Herogrid.Engine.Hosting;
+using Herogrid.Engine.Scene;
+using Herogrid.Engine.Ui;
+using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Net.Api;
+
+namespace Herogrid.EndToEnd.Tests;
+
+/// <summary>The game from start to main menu, clicking through the real widgets against the real server.</summary>
+public sealed class GameRoadTests : IDisposable
+{
+    private readonly GameFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private static string NewNickname() => "Hero" + Random.Shared.Next(100000, 999999);
+
+    private static Node Row0Guest(HeadlessHost host) => host.FindByName("btnSignAsGuest")!;
+
+    private static void WaitForServerList(HeadlessHost host) =>
+        host.Until(() => host.Shows("btnSignAsGuest") && host.Shows("ServerListPanel") && !host.Shows("SignPanel"), "the server list");
+
+    private static void WaitForMainMenu(HeadlessHost host) =>
+        host.Until(() => host.Shows("MainMenuPanel") && GameManager.Of(host.World)?.State == GameManager.States.MainMenu
+            && WaitScrenController.Of(host.World) is not { IsControllerVisible: true }, "the main menu");
+
+    /// <summary>Fresh data folder: server list, guest sign-in, nickname prompt, main menu.</summary>
+    private static string SignUpAsGuest(HeadlessHost host, string nickname)
+    {
+        WaitForServerList(host);
+        Assert.Contains(host.VisibleTexts(), t => t.StartsWith("Local", StringComparison.Ordinal) && t.EndsWith("Good", StringComparison.Ordinal));
+        Assert.True(host.Click(Row0Guest(host)));
+        host.Until(() => host.Shows("nicknameInputField"), "the nickname prompt");
+        WaitForMainMenu(host);
+        SubmitNickname(host, nickname);
+        host.Until(() => !host.Shows("nicknameInputField"), "the prompt to close");
+        return nickname;
+    }
+
+    private static void SubmitNickname(HeadlessHost host, string nickname)
+    {
+        host.Type(host.FindByName("nicknameInputField")!, nickname);
+        Assert.True(host.Click(host.FindByName("btnUpdateUsername")!));
+    }
+
+    private static GameRecordModel Record(HeadlessHost host) => UserManager.Of(host.World)!.gameRecord!;
+
+    [Fact]
+    public void A_fresh_start_leads_through_the_server_list_and_the_nickname_to_the_main_menu_and_a_restart_signs_in_by_itself()
+    {
+        HeadlessHost first = game.StartClient();
+        string nickname = SignUpAsGuest(first, NewNickname());
+
+        Assert.Equal(nickname, Record(first).nickName);
+        Assert.Equal(nickname, first.TextOf(first.FindByName("textPlayerName")!));
+        int userId = Record(first).userId;
+
+        HeadlessHost second = game.StartClient();
+        bool listShown = false;
+        second.Until(() =>
+        {
+            listShown |= second.Shows("btnSignAsGuest");
+            return second.Shows("MainMenuPanel") && GameManager.Of(second.World)?.State == GameManager.States.MainMenu;
+        }, "the automatic sign-in");
+        Assert.False(listShown);
+        Assert.Equal(userId, Record(second).userId);
+        Assert.Equal(nickname, Record(second).nickName);
+        second.Settle();
+        Assert.False(second.Shows("nicknameInputField"));
+    }
+
+    [Fact]
+    public void Sign_out_returns_to_the_server_list_and_a_restart_then_waits_for_a_choice()
+    {
+        HeadlessHost host = game.StartClient();
+        SignUpAsGuest(host, NewNickname());
+
+        Assert.True(host.Click(host.FindByName("btnSettings")!));
+        host.Until(() => host.Shows("btnSignOut"), "the settings overlay");
+        Assert.True(host.Click(host.FindByName("btnSignOut")!));
+        WaitForServerList(host);
+        Assert.False(NetworkManager.Of(host.World)!.IsUserLoggedIn);
+
+        HeadlessHost restarted = game.StartClient();
+        WaitForServerList(restarted);
+        restarted.Settle(60);
+        Assert.Equal(SceneLoadManager.SCENE_SIGN, restarted.World.Scenes.Current);
+        Assert.False(NetworkManager.Of(restarted.World)!.IsUserLoggedIn);
+    }
+
+    [Fact]
+    public void A_taken_nickname_shows_the_servers_text_and_keeps_the_prompt_open()
+    {
+        string nickname = NewNickname();
+        SignUpAsGuest(game.StartClient(), nickname);
+
+        HeadlessHost other = game.StartClient(Path.Combine(game.DataFolder + "-other"));
+        WaitForServerList(other);
+        other.Click(Row0Guest(other));
+        other.Until(() => other.Shows("nicknameInputField"), "the nickname prompt");
+        WaitForMainMenu(other);
+        SubmitNickname(other, nickname);
+
+        other.Until(() => AlertManager.Of(other.World)?.IsVisible == true, "the refusal");
+        Assert.Contains("Nickname Already Exists", other.VisibleTexts());
+        Assert.True(other.Shows("nicknameInputField"));
+        Assert.StartsWith("#$PLAYER_#", Record(other).nickName);
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("with space")]
+    [InlineData("bad_name!")]
+    public void An_invalid_nickname_is_refused_without_asking_the_server(string nickname)
+    {
+        HeadlessHost host = game.StartClient();
+        WaitForServerList(host);
+        host.Click(Row0Guest(host));
+        host.Until(() => host.Shows("nicknameInputField"), "the nickname prompt");
+        WaitForMainMenu(host);
+
+        SubmitNickname(host, nickname);
+        host.Settle(5);
+
+        Assert.Contains("Invalid nickname", host.VisibleTexts());
+        Assert.Equal("", host.FindByName("nicknameInputField")!.GetComponent<TextInput>()!.Value);
+        Assert.False(WaitScrenController.Of(host.World)!.IsControllerVisible);
+        Assert.StartsWith("#$PLAYER_#", Record(host).nickName);
+    }
+
+    [Fact]
+    public void A_timed_chest_is_collected_once_and_then_counts_down_and_is_refused()
+    {
+        SignUpAsGuest(game.StartClient(), NewNickname());
+        game.Server.Clock.Add(3 * 3600);
+        HeadlessHost host = game.StartClient();
+        WaitForMainMenu(host);
+        Node wooden = host.FindByName("TimedChestWooden")!;
+        Button collect = wooden.FindDeep("btnCollect")!.GetComponent<Button>()!;
+        host.Until(() => collect.Interactable, "a collectible wooden chest");
+        int coinBefore = Record(host).currency!.coin;
+
+        Assert.True(host.Click(collect.Node));
+        host.Until(() => RewardsScreenController.Of(host.World)?.IsControllerVisible == true, "the rewards screen");
+        Assert.True(Record(host).currency!.coin > coinBefore);
+        TimedRewardJobModel job = Record(host).timedRewards!.JobModel(ChestTypes.Wooden)!;
+        Assert.False(collect.Interactable);
+        host.Settle(90);
+        Assert.Matches(@"^(02:00:00|01:59:[0-5]\d)$", host.TextOf(collect.Node));
+
+        QvServerErrors? refusal = null;
+        NetworkManager.Of(host.World)!.TR_Collect(ChestTypes.Wooden, false, (ok, code, _, _, _) => refusal = ok ? QvServerErrors.None : code);
+        host.Until(() => refusal is not null, "the server's answer");
+        Assert.Equal(QvServerErrors.InvalidRequest, refusal);
+        Assert.Same(job, Record(host).timedRewards!.JobModel(ChestTypes.Wooden));
+    }
+
+    [Fact]
+    public void A_server_gone_mid_session_gives_could_not_connect_and_then_the_server_list()
+    {
+        HeadlessHost host = game.StartClient();
+        WaitForServerList(host);
+        host.Click(Row0Guest(host));
+        host.Until(() => host.Shows("nicknameInputField"), "the nickname prompt");
+        WaitForMainMenu(host);
+
+        game.StopServer();
+        SubmitNickname(host, NewNickname());
+
+        host.Until(() => host.VisibleTexts().Contains("Could not connect to server!"), "the connection alert", 40);
+        Assert.True(host.ClickText("OK"));
+        host.Until(() => host.World.Scenes.Current == SceneLoadManager.SCENE_SIGN && AlertManager.Of(host.World)?.IsVisible == true,
+            "the failed server-list fetch", 40);
+        Assert.Contains("Network Error", host.VisibleTexts());
+        Assert.True(host.ClickText("OK"));
+        WaitForServerList(host);
+        Assert.False(UserManager.Of(host.World)!.LocalSave.autoLogin);
+    }
+}
