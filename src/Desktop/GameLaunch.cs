@@ -5,6 +5,9 @@ using Herogrid.Client.Core.Save;
 using Herogrid.Client.Net.Sign;
 using Herogrid.Engine.Scene;
 using Herogrid.Server.Hosting;
+using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Core.Rules;
+using Herogrid.Shared.Net.Api;
 using Microsoft.Extensions.Logging;
 
 namespace Herogrid.Desktop;
@@ -42,7 +45,18 @@ public sealed class GameLaunch : IDisposable
                 Url = "http://127.0.0.1:0",
                 DatabasePath = Path.Combine(dataFolder, DATABASE_FILE),
             }, logging => logging.AddProvider(new LogFileLoggerProvider(logFile))));
+        _ = Task.Run(WarmUpRecordReading);
         return new GameLaunch(dataFolder, serverListUrl, starting);
+    }
+
+    /// <summary>
+    /// Builds the JSON reader's contracts of the sign-in answer (the whole player record) while the window opens,
+    /// so neither the server's first answer nor the client's first reading waits for them.
+    /// </summary>
+    private static void WarmUpRecordReading()
+    {
+        string json = DefsCore.Serialize(new ResponseBase<SignResponse> { data = new SignResponse { recordModel = new GameRecordModel() } });
+        DefsCore.Deserialize<ResponseBase<SignResponse>>(json);
     }
 
     /// <summary>Waits for the server, sets the client up in <paramref name="world"/> and loads "Sign".</summary>
