@@ -43,43 +43,36 @@ public static class DesktopProgram
         };
         world.Input.DeveloperKeys = options.Developer;
 
+        using GameLaunch? game = options.Gallery ? null : GameLaunch.Begin(dataFolder, options.ServerListUrl, logFile);
         using var window = new RaylibWindow(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         window.Attach(world);
         var quit = false;
-        GameLaunch? game = null;
-        try
+        if (game is null)
         {
-            if (options.Gallery)
-            {
-                DevGallery.Register(world);
-                world.Scenes.LoadNow(DevGallery.SceneName);
-            }
-            else
-            {
-                game = GameLaunch.Start(world, dataFolder, options.ServerListUrl, logFile, () => quit = true);
-            }
+            DevGallery.Register(world);
+            world.Scenes.LoadNow(DevGallery.SceneName);
+        }
+        else
+        {
+            game.Open(world, () => quit = true);
+        }
 
-            if (options.SmokePng is { } png)
+        if (options.SmokePng is { } png)
+        {
+            if (options.Gallery) SmokeScript.Capture(window, world, Path.GetFullPath(png));
+            else GameSmoke.Run(window, world, Path.GetFullPath(png));
+            if (!File.Exists(png)) throw new IOException($"No screenshot at {png}");
+            if (errors > 0)
             {
-                if (options.Gallery) SmokeScript.Capture(window, world, Path.GetFullPath(png));
-                else GameSmoke.Run(window, world, Path.GetFullPath(png));
-                if (!File.Exists(png)) throw new IOException($"No screenshot at {png}");
-                if (errors > 0)
-                {
-                    Console.Error.WriteLine($"Smoke run logged {errors} error(s)");
-                    return 1;
-                }
-                Console.WriteLine($"Smoke screenshot written to {png}");
-                return 0;
+                Console.Error.WriteLine($"Smoke run logged {errors} error(s)");
+                return 1;
             }
-
-            while (!quit && window.RunFrame(world)) { }
+            Console.WriteLine($"Smoke screenshot written to {png}");
             return 0;
         }
-        finally
-        {
-            game?.Dispose();
-        }
+
+        while (!quit && window.RunFrame(world)) { }
+        return 0;
     }
 }
 

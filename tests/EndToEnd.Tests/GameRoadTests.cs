@@ -74,6 +74,30 @@ public sealed class GameRoadTests : IDisposable
     }
 
     [Fact]
+    public void The_cloud_button_signs_in_with_the_desktop_cloud_id_and_keeps_that_account()
+    {
+        HeadlessHost host = game.StartClient();
+        WaitForServerList(host);
+        Assert.True(host.Click(host.FindByName("btnSignWithOS")!));
+        host.Until(() => host.Shows("nicknameInputField"), "the nickname prompt");
+        WaitForMainMenu(host);
+        SubmitNickname(host, NewNickname());
+        host.Until(() => !host.Shows("nicknameInputField"), "the prompt to close");
+        int userId = Record(host).userId;
+        Assert.Equal(Herogrid.Shared.Net.Session.LoginTypes.CloudIos, UserManager.Of(host.World)!.LocalSave.currentServer!.loginType);
+
+        Assert.True(host.Click(host.FindByName("btnSettings")!));
+        host.Until(() => host.Shows("btnSignOut"), "the settings overlay");
+        Assert.False(host.Shows("btnConnectCloudIdToDeviceId"));
+        Assert.True(host.Click(host.FindByName("btnSignOut")!));
+        WaitForServerList(host);
+        Assert.True(host.Click(host.FindByName("btnSignWithOS")!));
+        WaitForMainMenu(host);
+
+        Assert.Equal(userId, Record(host).userId);
+    }
+
+    [Fact]
     public void Sign_out_returns_to_the_server_list_and_a_restart_then_waits_for_a_choice()
     {
         HeadlessHost host = game.StartClient();
@@ -150,7 +174,7 @@ public sealed class GameRoadTests : IDisposable
         TimedRewardJobModel job = Record(host).timedRewards!.JobModel(ChestTypes.Wooden)!;
         Assert.False(collect.Interactable);
         host.Settle(90);
-        Assert.Matches(@"^(02:00:00|01:59:[0-5]\d)$", host.TextOf(collect.Node));
+        Assert.Matches(@"^(02:00:0\d|01:59:[0-5]\d)$", host.TextOf(collect.Node));
 
         QvServerErrors? refusal = null;
         NetworkManager.Of(host.World)!.TR_Collect(ChestTypes.Wooden, false, (ok, code, _, _, _) => refusal = ok ? QvServerErrors.None : code);

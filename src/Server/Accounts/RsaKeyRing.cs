@@ -115,7 +115,10 @@ public sealed class RsaKeyRing : IDisposable
             {
                 while (!disposed && ready.Count < ReadyTarget)
                 {
-                    ready.Enqueue(RSA.Create(KeySize));
+                    // The platform makes the key pair on its first use; use it here so that happens off the request.
+                    RSA key = RSA.Create(KeySize);
+                    key.ExportParameters(false);
+                    ready.Enqueue(key);
                 }
             }
             finally

@@ -99,6 +99,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<DevelopmentEndpoints>();
 
         WebApplication app = builder.Build();
+        // Made now, so its first key pairs are generated in the background before the first handshake.
+        app.Services.GetRequiredService<RsaKeyRing>();
         app.UseRequestLog();
         app.Services.GetRequiredService<ServerEndpoints>().Map(app);
         app.Services.GetRequiredService<SignEndpoints>().Map(app);

@@ -160,6 +160,7 @@ public static class DevGallery
             }
             var part = UiFactory.Image(tile.Node, "Part", ArtCatalogue.Face(layer, (i * 37 + 5) % FaceArt.Count(layer)));
             part.Node.Rect.Stretch();
+            if (layer == FaceLayer.Ears) part.Color = FaceArt.SkinOf(1);
             var label = UiKit.Label(area, layer + "Count", $"{layer}\n{FaceArt.Count(layer)}", 20, ArtPalette.Mist);
             Box(label.Node, x - 4, y + 88, 92, 56);
         }

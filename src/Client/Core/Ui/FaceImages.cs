@@ -41,6 +41,7 @@ public static class FaceImages
     {
         for (var i = 0; i < images.Count; i++)
             SetImage(images[i], catalogue.FaceList((FaceLayer)i) is var list && indexes[i] >= 0 && indexes[i] < list.Count ? list[indexes[i]].sprite : null);
+        if (images[(int)FaceLayer.Ears] is { } ears) ears.Color = FaceArt.SkinOf(indexes[(int)FaceLayer.Head]);
     }
 
     public static void HideAll(IEnumerable<Image> images)

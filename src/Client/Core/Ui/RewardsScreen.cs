@@ -146,7 +146,8 @@ public sealed class RewardsScreenController : Component
             g.CellSize = new Vector2(100, 100);
             g.Spacing = new Vector2(24, 24);
             g.Padding = Padding.All(16);
-            g.ChildAlignment = TextAlign.MiddleCenter;
+            g.StartAxis = GridAxis.Vertical;
+            g.ChildAlignment = TextAlign.UpperLeft;
         });
 
         var items = new List<RewardsScreenItem>();

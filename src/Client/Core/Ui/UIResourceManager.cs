@@ -19,7 +19,8 @@ public readonly record struct UIResourceRaritySpriteModel(Rarities rarity, Sprit
 
 /// <summary>
 /// The persistent lookup from game enumerations to sprites and colours. The ten lists are set before the
-/// manager wakes; the nine tables are built from them once. Every miss gives a neutral value.
+/// manager wakes (a manager given none uses the procedural art catalogue); the nine tables are built from
+/// them once. Every miss gives a neutral value.
 /// </summary>
 public sealed class UIResourceManager : Component
 {
@@ -51,6 +52,7 @@ public sealed class UIResourceManager : Component
     protected override void Awake()
     {
         if (!World.Instances.Of<UIResourceManager>().ClaimPersistent(this)) return;
+        if (HasNoLists) UseArtCatalogue();
         heroClassIconDict = Table(heroClassIconSets, e => e.heroClass, e => e.heroClassSprite, "Hero Class Icon Sets null or empty!");
         heroRaceIconDict = Table(heroRaceIconSets, e => e.heroRace, e => e.heroRaceSprite, "Hero Race Icon Sets null or empty!");
         rarityColorDict = Table(rarityColorSets, e => e.rarity, e => e, "Rarity Color Sets null or empty!");
@@ -63,6 +65,12 @@ public sealed class UIResourceManager : Component
     }
 
     protected override void OnDestroy() => World.Instances.Of<UIResourceManager>().ClearIf(this);
+
+    /// <summary>No list was set before the manager woke: the procedural art catalogue is its art.</summary>
+    private bool HasNoLists =>
+        heroClassIconSets is null && heroRaceIconSets is null && rarityColorSets is null && currencyIconSets is null
+        && chestImageSets is null && goldPackImageSets is null && textColors is null && heroGearSpriteAmulets is null
+        && heroGearSpriteRings is null && gearMaterialSprites is null;
 
     public Sprite? GetHeroClassIcon(HeroClasses heroClass) => heroClassIconDict.GetValueOrDefault(heroClass);
     public Sprite? GetHeroRaceIcon(Races race) => heroRaceIconDict.GetValueOrDefault(race);

@@ -23,13 +23,7 @@ public static class MainGameScene
         RewardsScreenController.Create(world);
 
         var controllers = world.CreateNode("MainMenuControllers");
-        var bar = hub.TimedRewardsBar.AddComponent<TimedRewardsController>(c =>
-            c.items = [.. hub.Chests.Select(chest => chest.Root.AddComponent<TimedRewardsItem>(item =>
-            {
-                item.chestType = chest.ChestType;
-                item.textTimeAndCollect = chest.TextTimeAndCollect;
-                item.btnCollect = chest.BtnCollect;
-            }))]);
+        TimedRewardsController bar = AttachTimedRewards(hub);
 
         var nicknameUi = nick.Layer.AddComponent<NicknameUI>(u =>
         {
@@ -85,4 +79,14 @@ public static class MainGameScene
 
         world.CreateNode("GameManager").AddComponent<GameManager>(m => m.goBg = bg);
     }
+
+    /// <summary>The timed-chest bar on the hub's chest tiles.</summary>
+    public static TimedRewardsController AttachTimedRewards(MainMenuWidgets hub) =>
+        hub.TimedRewardsBar.AddComponent<TimedRewardsController>(c =>
+            c.items = [.. hub.Chests.Select(chest => chest.Root.AddComponent<TimedRewardsItem>(item =>
+            {
+                item.chestType = chest.ChestType;
+                item.textTimeAndCollect = chest.TextTimeAndCollect;
+                item.btnCollect = chest.BtnCollect;
+            }))]);
 }

@@ -42,7 +42,8 @@ public sealed class MainMenuUI : BaseUI
     {
         menuAnim?.Node.SetActive(false);
         goCanvas?.SetActive(false);
-        foreach (Node node in goDevelepmentObjects) node.SetActive(false);
+        // Development objects stay hidden unless the game runs with the developer keys on.
+        foreach (Node node in goDevelepmentObjects) node.SetActive(World.Input.DeveloperKeys);
         if (widgets is null) return;
         foreach (MainMenuTileWidgets tile in widgets.Tiles)
             tile.Button.OnClick.AddListener(Handler(tile.Key));

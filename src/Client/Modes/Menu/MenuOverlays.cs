@@ -9,6 +9,7 @@ using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
+using Herogrid.Shared.Net.Api;
 using Herogrid.Shared.Net.Session;
 using States = Herogrid.Client.Core.Shell.GameManager.States;
 
@@ -174,9 +175,25 @@ public sealed class SettingsController : Component
         CloseController();
     }
 
-    public void ConnectDeviceIdToCloudId()
+    /// <summary>
+    /// Links this guest account to the cloud id; the callback gets (success, error code, message). None while the
+    /// client has no linking, and then the overlay offers no link button.
+    /// </summary>
+    public Action<Action<bool, QvServerErrors, string?>>? cloudIdLink;
+
+    /// <summary>The avatar editor is there to be opened.</summary>
+    public bool CanUpdateAvatar => MainMenuController.Of(World)?.avatarPopup is not null;
+
+    public void ConnectDeviceIdToCloudId() => cloudIdLink?.Invoke((success, errorCode, message) =>
     {
-    }
+        var alerts = AlertManager.Of(World);
+        if (success)
+            alerts?.ShowAlert("Success", "Please login with your cloud id again :)", "Login", SignOut);
+        else if (errorCode != QvServerErrors.None)
+            alerts?.ShowNetworkError(errorCode, message, null);
+        else
+            alerts?.ShowAlert("Sorry!!!", "An error occured. Please try again later", "OK", null);
+    });
 }
 
 /// <summary>The view of the settings overlay.</summary>
@@ -208,7 +225,8 @@ public sealed class SettingsUI : BaseUI
         if (textInfo is not null) textInfo.Value = InfoText(record?.baseInfo);
         userAvatar?.InitWithModel(record?.userAvatar);
         MyServerModel? current = UserManager.Of(World)?.LocalSave.currentServer;
-        btnConnectCloudIdToDeviceId?.Node.SetActive(current is { loginType: LoginTypes.DeviceId });
+        btnConnectCloudIdToDeviceId?.Node.SetActive(current is { loginType: LoginTypes.DeviceId } && Controller?.cloudIdLink is not null);
+        btnUpdateAvatar?.Node.SetActive(Controller?.CanUpdateAvatar ?? false);
     }
 
     /// <summary>Level (shown from 1), experience and the experience of the next level, one per line.</summary>

@@ -50,20 +50,22 @@ public static class SignLayout
 
         var listPanel = canvas.CreateChild("ServerListPanel");
         listPanel.Rect.Stretch();
-        var listCard = FlowStyle.Card(listPanel, "ServerListCard", new Vector2(1320, 820)).Node;
-        FlowStyle.Label(listCard, "textHeader", "Choose your server", 64, new Vector2(0.5f, 1), new Vector2(1200, 90),
-            new Vector2(0, -80), ArtPalette.Gold, bold: true);
-        FlowStyle.Label(listCard, "textHint", "Play as a guest on this computer, or sign in with your cloud account.",
-            32, new Vector2(0.5f, 1), new Vector2(1200, 50), new Vector2(0, -150), FlowStyle.CalmText);
-        var list = listCard.CreateChild("Rows");
-        list.Rect.Stretch(50, 40, 50, 235);
-        list.AddComponent<VerticalLayoutGroup>(g =>
+        // The card grows with the rows that are shown.
+        var listCard = FlowStyle.Card(listPanel, "ServerListCard", new Vector2(1320, 400)).Node;
+        listCard.AddComponent<VerticalLayoutGroup>(g =>
         {
+            g.Padding = new Padding(50, 50, 60, 60);
             g.Spacing = 22;
             g.ControlChildCrossSize = true;
             g.ChildAlignment = TextAlign.UpperCenter;
         });
-
+        listCard.AddComponent<ContentSizeFitter>(f => f.FitHeight = true);
+        Fixed(FlowStyle.Label(listCard, "textHeader", "Choose your server", 64, Center, new Vector2(1200, 80),
+            color: ArtPalette.Gold, bold: true).Node, 80);
+        Fixed(FlowStyle.Label(listCard, "textHint",
+            "Play as a guest on this computer, or sign in with your cloud account.", 32, Center,
+            new Vector2(1200, 56), color: FlowStyle.CalmText).Node, 56);
+        var list = listCard;
         var rows = new List<SignServerRowWidgets>();
         for (int i = 0; i < ROW_COUNT; i++) rows.Add(BuildRow(list, i));
         return new SignWidgets(canvas, signPanel, listPanel, status, rows);
@@ -73,7 +75,7 @@ public static class SignLayout
     {
         var root = list.CreateChild("ServerRow" + index);
         root.Rect.SizeDelta = new Vector2(1220, 124);
-        root.AddComponent<LayoutElement>(e => e.PreferredHeight = 124);
+        Fixed(root, 124);
         var bg = UiFactory.Image(root, "imageBg", spriteBgOtherServer);
         bg.Node.Rect.Stretch();
         bg.CornerRadius = 20;
@@ -96,6 +98,8 @@ public static class SignLayout
         return new SignServerRowWidgets(root, bg, name, state, guest, cloud, glyph,
             guest.Node.Find("Label")!.GetComponent<Text>()!, cloudLabel.GetComponent<Text>()!);
     }
+
+    private static void Fixed(Node node, float height) => node.AddComponent<LayoutElement>(e => e.PreferredHeight = height);
 
     private static Sprite CloudGlyph(string name, Color color) => Sprite.FromRecipe(name, 48, 48, canvas =>
     {

@@ -38,6 +38,15 @@ public class UIResourceManagerTests
     }
 
     [Fact]
+    public void A_manager_given_no_lists_uses_the_art_catalogue()
+    {
+        var (_, m, lines) = Make(_ => { });
+        Assert.Same(ArtCatalogue.Icon(IconKind.Chest, 0), m.GetChestImage(ChestTypes.Wooden));
+        Assert.Equal(ArtPalette.TextColors[2], m.GetTextColor(TextColorTypes.Purchase));
+        Assert.DoesNotContain(lines, l => l.Contains("null or empty"));
+    }
+
+    [Fact]
     public void Misses_give_neutral_values()
     {
         var (host, m, _) = Make(l => l.UseArtCatalogue());

@@ -29,6 +29,8 @@ public class HeroAvatarTests
         Assert.Same(ArtCatalogue.Face(FaceLayer.Beard, 10), a.imageBeard.Sprite);
         Assert.False(a.imageMask.Node.ActiveSelf);
         Assert.True(a.imageBeard.Node.ActiveSelf);
+        Assert.Equal(FaceArt.SkinOf(1), a.imageEars.Color);
+        Assert.NotEqual(FaceArt.SkinOf(1), FaceArt.SkinOf(4));
         Assert.Equal(ArtPalette.RarityColors[3], a.imageRarity.Color);
         Assert.Same(ui.Lookups!.GetHeroRaceIcon(HeroTemplateModel.Races.Fire), a.imageRace.Sprite);
         Assert.Same(ui.Lookups.GetHeroClassIcon(HeroTemplateModel.HeroClasses.Ranger), a.imageClass.Sprite);

@@ -60,6 +60,19 @@ public class RewardsScreenTests
     }
 
     [Fact]
+    public void Revealed_tiles_keep_their_place_while_later_tiles_appear()
+    {
+        using var f = new Fixture();
+        f.Rewards.InitController(new RewardsScreenModel { rewards = Coins(7) });
+        f.Ui.Host.Step(2);
+        f.Ui.Host.StepSeconds(1.2f);
+        var early = f.View.items.Take(3).Select(t => f.Ui.Host.RectOf(t.Node).Center).ToList();
+        f.Ui.Host.StepSeconds(2);
+        var late = f.View.items.Take(3).Select(t => f.Ui.Host.RectOf(t.Node).Center).ToList();
+        Assert.Equal(early, late);
+    }
+
+    [Fact]
     public void Claiming_mid_reveal_runs_the_action_once_hides_and_stops_the_reveal()
     {
         using var f = new Fixture();

@@ -255,10 +255,14 @@ public static class FaceArt
         return s.Mirrored();
     }
 
+    /// <summary>
+    /// Ears are drawn in neutral white and grey; the portrait tints them with the skin of the head
+    /// (<see cref="SkinOf"/>), so they match any head. The second seven are the same shapes, larger.
+    /// </summary>
     private static void Ears(ArtPen pen, int index)
     {
         var shape = index % 7;
-        var skin = index / 7 == 0 ? Skins[1] : Skins[4];
+        var grow = index / 7 == 0 ? 0 : 2.2f;
         var ear = shape switch
         {
             0 => S.Ellipse(34, 72, 6, 9),
@@ -269,9 +273,14 @@ public static class FaceArt
             5 => S.Ellipse(34, 70, 6, 8).Union(S.Ellipse(34, 82, 4, 6)),
             _ => S.Polygon(38, 62, 18, 60, 27, 70, 18, 79, 37, 84).Grow(1),
         };
-        pen.Inked(ear.Mirrored(), skin, Darker(skin, 0.55f), 1.8f);
-        pen.Fill(S.Curve(35, 66, 31, 72, 35, 78, 1.6f).Mirrored(), Darker(skin, 0.75f));
+        if (grow > 0) ear = ear.Grow(grow);
+        pen.Inked(ear.Mirrored(), Color.White, new Color(0.55f, 0.55f, 0.55f), 1.8f);
+        pen.Fill(S.Curve(35 - grow / 2, 66, 31 - grow, 72, 35 - grow / 2, 78, 1.6f + grow / 3).Mirrored(), new Color(0.75f, 0.75f, 0.75f));
     }
+
+    /// <summary>The skin colour of a head part, the tint of the ears drawn with it; white for no head.</summary>
+    public static Color SkinOf(int headIndex) =>
+        headIndex >= 0 && headIndex < Count(FaceLayer.Head) ? Skins[headIndex % 8] : Color.White;
 
     private static void Earrings(ArtPen pen, int index)
     {

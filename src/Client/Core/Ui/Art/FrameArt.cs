@@ -92,8 +92,6 @@ public static class FrameArt
     {
         var all = S.Box(0, 0, 640, 360);
         pen.FillVertical(all, Color.Hex("#0E1226"), Color.Hex("#3A2F5C"));
-        pen.Fill(S.Circle(500, 70, 34), Color.Hex("#F6E7C1").WithAlpha(0.85f));
-        pen.Fill(S.Circle(500, 70, 70), Color.Hex("#F6E7C1").WithAlpha(0.08f));
         var rng = new Random(7);
         for (var i = 0; i < 70; i++)
         {
@@ -101,6 +99,8 @@ public static class FrameArt
             var y = rng.Next(200);
             pen.Fill(S.Circle(x, y, 0.6f + (float)rng.NextDouble()), Color.White.WithAlpha(0.25f + (float)rng.NextDouble() * 0.5f));
         }
+        pen.Fill(S.Circle(500, 70, 34), Color.Hex("#F6E7C1").WithAlpha(0.95f));
+        pen.FillRadial(S.Circle(500, 70, 90), 500, 70, 90, Color.Hex("#F6E7C1").WithAlpha(0.16f), Color.Hex("#F6E7C1").WithAlpha(0));
         pen.Fill(Ridge(230, 60, 0.011f, 1.3f), Color.Hex("#2B2A4E"));
         pen.Fill(Ridge(275, 45, 0.017f, 4.1f), Color.Hex("#221F3D"));
         pen.Fill(Ridge(318, 30, 0.026f, 2.2f), Color.Hex("#18162C"));
