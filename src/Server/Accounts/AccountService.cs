@@ -34,11 +34,11 @@ public sealed class AccountService(GameStore store, ServerClock clock, TokenServ
         GameRecordModel record = DefsCore.Deserialize<GameRecordModel>(session.LoadRecord(userId))
                                  ?? throw new InvalidOperationException($"Record of user {userId} is unreadable.");
         RecordCommands.Apply(record, DailyRefresh.Commands(record, now));
-        string storedJson = RecordRows.Save(session, record);
+        RecordText stored = RecordRows.Save(session, record);
         string token = tokens.Issue(session, userId, now);
         session.Commit();
-        records.Put(userId, storedJson, record);
-        return new SignResponse { recordModel = WithToken(storedJson, token), serverDate = now };
+        records.Put(userId, stored, record);
+        return new SignResponse { recordModel = WithToken(stored.Json, token), serverDate = now };
     }
 
     /// <summary>

@@ -85,9 +85,7 @@ public sealed class RequestPipeline(
             return (ActionResult<TResponse>.Fail(QvServerErrors.LoginRequired, ErrorMessages.LoginRequired), []);
         }
 
-        string? storedJson = session.LoadRecord(userId);
-        GameRecordModel? record = records.Take(userId, storedJson);
-        if (record is null || storedJson is null)
+        if (records.Take(userId, session.LoadRecord(userId)) is not (GameRecordModel record, RecordText text))
         {
             return (ActionResult<TResponse>.Fail(QvServerErrors.LoginRequired, ErrorMessages.LoginRequired), []);
         }
@@ -96,18 +94,18 @@ public sealed class RequestPipeline(
         ActionResult<TResponse> result = handler(context, request);
         if (!result.IsSuccess)
         {
-            records.Put(userId, storedJson, record);
+            records.Put(userId, text, record);
             return (result, []);
         }
 
         if (context.Commands.Count > 0)
         {
             RecordCommands.Apply(record, context.Commands);
-            storedJson = RecordRows.Save(session, record);
+            text = RecordRows.Save(session, record, text.After(record, context.Commands));
         }
 
         session.Commit();
-        records.Put(userId, storedJson, record);
+        records.Put(userId, text, record);
         return (result, context.Commands);
     }
 

@@ -5,8 +5,8 @@ using Herogrid.Shared.Core.Rules;
 namespace Herogrid.Server.Storage;
 
 /// <summary>
-/// Keeps the last record read or written per user together with the exact JSON it was stored as, so a
-/// request whose stored JSON is unchanged skips parsing it again. The database stays the only truth: an
+/// Keeps the last record read or written per user together with the exact text it was stored as, so a
+/// request whose stored JSON is unchanged skips parsing it again and rewrites only the members it changes. The database stays the only truth: an
 /// entry is used only when its JSON equals what the row holds now, and it is taken out while a request
 /// works on it, so a request that fails leaves nothing behind. A cached record is only ever changed by a game
 /// action of its user, under that user's gate.
@@ -15,10 +15,13 @@ public sealed class RecordCache
 {
     public const int Capacity = 4096;
 
-    private readonly ConcurrentDictionary<int, (string Json, GameRecordModel Record)> entries = new();
+    private readonly ConcurrentDictionary<int, (RecordText Text, GameRecordModel Record)> entries = new();
 
-    /// <summary>The record stored as <paramref name="storedJson"/>, taken out of the cache or read anew.</summary>
-    public GameRecordModel? Take(int userId, string? storedJson)
+    /// <summary>
+    /// The record stored as <paramref name="storedJson"/> with its text, taken out of the cache or read anew;
+    /// none when there is no row or it does not read.
+    /// </summary>
+    public (GameRecordModel Record, RecordText Text)? Take(int userId, string? storedJson)
     {
         if (storedJson is null)
         {
@@ -26,22 +29,25 @@ public sealed class RecordCache
             return null;
         }
 
-        return entries.TryRemove(userId, out var entry) && string.Equals(entry.Json, storedJson, StringComparison.Ordinal)
-            ? entry.Record
-            : DefsCore.Deserialize<GameRecordModel>(storedJson);
+        if (entries.TryRemove(userId, out var entry) && string.Equals(entry.Text.Json, storedJson, StringComparison.Ordinal))
+        {
+            return (entry.Record, entry.Text);
+        }
+
+        return DefsCore.Deserialize<GameRecordModel>(storedJson) is { } record ? (record, RecordText.Read(storedJson)) : null;
     }
 
     /// <summary>Drops the user's entry, so the next request reads the row afresh.</summary>
     public void Forget(int userId) => entries.TryRemove(userId, out _);
 
-    /// <summary>Keeps a record after its request committed it as <paramref name="storedJson"/>.</summary>
-    public void Put(int userId, string storedJson, GameRecordModel record)
+    /// <summary>Keeps a record after its request committed it as <paramref name="text"/>.</summary>
+    public void Put(int userId, RecordText text, GameRecordModel record)
     {
         if (entries.Count >= Capacity)
         {
             entries.Clear();
         }
 
-        entries[userId] = (storedJson, record);
+        entries[userId] = (text, record);
     }
 }

@@ -1,5 +1,4 @@
 using Herogrid.Shared.Core.Model;
-using Herogrid.Shared.Core.Rules;
 
 namespace Herogrid.Server.Storage;
 
@@ -7,26 +6,17 @@ namespace Herogrid.Server.Storage;
 public static class RecordRows
 {
     /// <summary>The record's JSON as stored: the token is a credential and lives only as a digest.</summary>
-    public static string StoredJson(GameRecordModel record)
-    {
-        string? token = record.token;
-        record.token = null;
-        try
-        {
-            return DefsCore.Serialize(record);
-        }
-        finally
-        {
-            record.token = token;
-        }
-    }
+    public static string StoredJson(GameRecordModel record) => RecordText.Of(record).Json;
 
-    /// <summary>Stores the record and returns the JSON it was stored as.</summary>
-    public static string Save(StoreSession session, GameRecordModel record)
+    /// <summary>Stores the whole record and returns the text it was stored as.</summary>
+    public static RecordText Save(StoreSession session, GameRecordModel record) =>
+        Save(session, record, RecordText.Of(record));
+
+    /// <summary>Stores the record as <paramref name="text"/>, its current stored text, and returns that text.</summary>
+    public static RecordText Save(StoreSession session, GameRecordModel record, RecordText text)
     {
-        string json = StoredJson(record);
-        session.SaveRecord(record.userId, json,
+        session.SaveRecord(record.userId, text.Json,
             string.IsNullOrEmpty(record.nickName) ? null : IdentityKeys.NicknameKey(record.nickName));
-        return json;
+        return text;
     }
 }

@@ -1,0 +1,155 @@
+using Herogrid.Server.Rules;
+using Herogrid.Server.Storage;
+using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Core.Rules;
+using Herogrid.Shared.Net.Api;
+using Herogrid.Shared.Net.Commands;
+using Herogrid.Shared.Tests;
+using Kind = Herogrid.Shared.Net.Api.ServerUpdateCommand.CommandTypes;
+
+namespace Herogrid.Server.Tests;
+
+/// <summary>The stored text of a record, rewritten member by member, always equals writing the whole record.</summary>
+public sealed class RecordTextTests
+{
+    private const long Now = 1_750_000_000;
+
+    public static TheoryData<string> RecordNames() => ["starter", "full", "empty", "sparse"];
+
+    /// <summary>Every kind the text rewrites in part, kinds it rewrites whole, and one that changes nothing.</summary>
+    private static readonly Kind[] SampleKinds =
+    [
+        Kind.SetCoin, Kind.SetHeroScroll, Kind.SetDiamond, Kind.SetPvpArenaCoin, Kind.SetPveBanditsCoin,
+        Kind.AddExploreMap, Kind.RemoveExploreMap, Kind.UpdatePvePathOfJob, Kind.SetUserExp, Kind.SetUserLevel,
+        Kind.UpdateTimedRewards, Kind.SetMarketItemLimit, Kind.UpdateMarket, Kind.SetVideoSecret,
+        Kind.SetHeroCapacity, Kind.SetExploreCapacity, Kind.UpdateAchievement, Kind.UpdateDailyAchievement,
+        Kind.UpdateDailyAchievementRefreshTime, Kind.UpdateNickname, Kind.UpdateUserAvatar,
+        Kind.SetHeroUpgradeInfo, Kind.NewGearMaterial,
+    ];
+
+    public static TheoryData<Kind> Kinds() => new(SampleKinds);
+
+    [Theory]
+    [MemberData(nameof(RecordNames))]
+    public void WholeTextIsTheRecordWrittenWithoutItsToken(string name)
+    {
+        GameRecordModel record = Record(name);
+        record.token = "secret-token";
+
+        string text = RecordText.Of(record).Json;
+
+        Assert.Equal("secret-token", record.token);
+        Assert.DoesNotContain("secret-token", text, StringComparison.Ordinal);
+        record.token = null;
+        Assert.Equal(DefsCore.Serialize(record), text);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void TextAfterACommandEqualsTheWholeChangedRecord(Kind kind)
+    {
+        GameRecordModel record = StarterRecord.Create(7, Now);
+        RecordText before = RecordText.Of(record);
+        ServerUpdateCommand[] commands = Commands(kind, record);
+
+        Apply(record, commands);
+        RecordText after = before.After(record, commands);
+
+        Assert.Equal(WholeText(record), after.Json);
+        if (kind != Kind.UpdatePvePathOfJob)
+        {
+            Assert.NotEqual(before.Json, after.Json);
+        }
+    }
+
+    [Fact]
+    public void TextStaysEqualThroughARunOfChanges()
+    {
+        GameRecordModel record = StarterRecord.Create(7, Now);
+        RecordText text = RecordText.Read(RecordText.Of(record).Json);
+        foreach (Kind kind in SampleKinds.Concat([Kind.SetCoin, Kind.UpdateNickname]))
+        {
+            ServerUpdateCommand[] commands = Commands(kind, record);
+            Apply(record, commands);
+            text = text.After(record, commands);
+            Assert.Equal(WholeText(record), text.Json);
+        }
+    }
+
+    [Fact]
+    public void MissingCurrencyMadeByAnyCommandIsWritten()
+    {
+        GameRecordModel record = StarterRecord.Create(7, Now);
+        record.currency = null;
+        RecordText before = RecordText.Of(record);
+        ServerUpdateCommand[] commands = [new(Kind.UpdateNickname, "Quill")];
+
+        Apply(record, commands);
+
+        Assert.NotNull(record.currency);
+        Assert.Equal(WholeText(record), before.After(record, commands).Json);
+    }
+
+    private static string WholeText(GameRecordModel record)
+    {
+        string? token = record.token;
+        record.token = null;
+        string json = DefsCore.Serialize(record);
+        record.token = token;
+        return json;
+    }
+
+    private static void Apply(GameRecordModel record, ServerUpdateCommand[] commands)
+    {
+        foreach (ServerUpdateCommand command in commands)
+        {
+            NetworkUpdateCommandHelper.HandleUpdateCommand(record, command);
+        }
+    }
+
+    private static GameRecordModel Record(string name) => name switch
+    {
+        "starter" => StarterRecord.Create(7, Now),
+        "full" => SampleRecords.FullRecord(heroCount: 20, gearCount: 40),
+        "empty" => new GameRecordModel(),
+        _ => new GameRecordModel
+        {
+            userId = 3, nickName = "Qu\"ill \\ \u00e9\u4e2d", baseInfo = null, currency = null, heroInv = null,
+            heroPuzzleCards = null, market = null, achievements = null, settings = null,
+        },
+    };
+
+    private static ServerUpdateCommand[] Commands(Kind kind, GameRecordModel record)
+    {
+        return kind switch
+        {
+            Kind.SetCoin or Kind.SetHeroScroll or Kind.SetDiamond or Kind.SetPvpArenaCoin or Kind.SetPveBanditsCoin
+                or Kind.SetUserExp or Kind.SetUserLevel or Kind.SetVideoSecret or Kind.SetHeroCapacity
+                or Kind.SetExploreCapacity or Kind.AddExploreMap => [new(kind, 4321)],
+            Kind.RemoveExploreMap => [new(Kind.AddExploreMap, 9), new(kind, 0)],
+            Kind.UpdatePvePathOfJob => [new(kind, "{}")],
+            Kind.UpdateTimedRewards => [new(kind, DefsCore.Serialize(new TimedRewardsModel
+            {
+                idleJobChestWooden = new TimedRewardJobModel { lastCollectTime = Now, interval = 60 },
+            }))],
+            Kind.UpdateMarket => [new(kind, DefsCore.Serialize(new MarketModel { nextRefreshDate = Now + 600 }))],
+            Kind.SetMarketItemLimit => [new(kind, $$"""{"a":{{record.market!.chests![0].itemId}},"b":0}""")],
+            Kind.UpdateAchievement => [new(kind, DefsCore.Serialize(Changed(record.achievements![0], a => a.value += 3)))],
+            Kind.UpdateDailyAchievement =>
+                [new(kind, DefsCore.Serialize(Changed(record.dailyAchievements![0], a => a.isCollected = !a.isCollected)))],
+            Kind.UpdateDailyAchievementRefreshTime => [new(kind, (Now + 86_400).ToString(System.Globalization.CultureInfo.InvariantCulture))],
+            Kind.UpdateNickname => [new(kind, record.nickName == "Quill" ? "Wren" : "Quill")],
+            Kind.UpdateUserAvatar => [new(kind, DefsCore.Serialize(new UserAvatarModel(1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11)))],
+            Kind.SetHeroUpgradeInfo => [new(kind, $$"""{"a":{{record.heroInv!.heroes_![0].heroId}},"b":9,"c":0,"d":3}""")],
+            Kind.NewGearMaterial => [new(kind, """{"r":0,"c":1}""")],
+            _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+        };
+    }
+
+    private static T Changed<T>(T stored, Action<T> change) where T : class
+    {
+        T copy = DefsCore.Deserialize<T>(DefsCore.Serialize(stored))!;
+        change(copy);
+        return copy;
+    }
+}
