@@ -39,12 +39,15 @@ public sealed class GameLaunch : IDisposable
     /// <summary>Starts the embedded server on a free loopback port, unless <paramref name="serverListUrl"/> is given.</summary>
     public static GameLaunch Begin(string dataFolder, string? serverListUrl, LogFile logFile)
     {
-        Task<GameServerHost>? starting = serverListUrl is not null ? null : Task.Run(() => GameServerHost.StartAsync(
-            new ServerOptions
+        Task<GameServerHost>? starting = serverListUrl is not null ? null : Task.Run(async () =>
+        {
+            GameServerHost server = await GameServerHost.StartAsync(new ServerOptions
             {
                 Url = "http://127.0.0.1:0",
                 DatabasePath = Path.Combine(dataFolder, DATABASE_FILE),
-            }, logging => logging.AddProvider(new LogFileLoggerProvider(logFile))));
+            }, logging => logging.AddProvider(new LogFileLoggerProvider(logFile))).ConfigureAwait(false);
+            return server;
+        });
         _ = Task.Run(WarmUpRecordReading);
         return new GameLaunch(dataFolder, serverListUrl, starting);
     }

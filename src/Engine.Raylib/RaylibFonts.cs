@@ -5,33 +5,32 @@ using Raylib_cs;
 namespace Herogrid.Engine.Raylib;
 
 /// <summary>
-/// The shipped TrueType fonts, each loaded at a few pixel sizes; drawing picks the nearest size at or
-/// above the requested one, so text stays sharp at every scale. Measures with the same fonts.
+/// The shipped TrueType fonts at a few pixel sizes; drawing picks the nearest size at or above the requested
+/// one, so text stays sharp at every scale. Measures with the same fonts. Each size is rasterised when it is
+/// first used, so opening the window does not wait for sizes no screen shows yet.
 /// </summary>
 internal sealed class RaylibFonts : IFontMetrics, IDisposable
 {
     private static readonly int[] Sizes = [18, 28, 40, 56, 80];
-    private readonly List<(int Size, Font Font)> regular = [], bold = [];
+    private readonly int[] codepoints = Codepoints();
+    private readonly string? regularPath, boldPath;
+    private readonly Font?[] regular = new Font?[Sizes.Length], bold = new Font?[Sizes.Length];
 
     public RaylibFonts(string fontFolder)
     {
-        var codepoints = Codepoints();
-        Load(Path.Combine(fontFolder, "DejaVuSans.ttf"), regular, codepoints);
-        Load(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"), bold, codepoints);
-        if (bold.Count == 0) bold.AddRange(regular);
+        regularPath = Existing(Path.Combine(fontFolder, "DejaVuSans.ttf"));
+        boldPath = Existing(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf")) ?? regularPath;
     }
 
-    public bool Loaded => regular.Count > 0;
+    public bool Loaded => regularPath is not null;
 
-    private static void Load(string path, List<(int, Font)> into, int[] codepoints)
+    private static string? Existing(string path) => File.Exists(path) ? path : null;
+
+    private Font Load(string path, int size)
     {
-        if (!File.Exists(path)) return;
-        foreach (var size in Sizes)
-        {
-            var font = Raylib_cs.Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            into.Add((size, font));
-        }
+        var font = Raylib_cs.Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 
     private static int[] Codepoints()
@@ -45,10 +44,10 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
 
     public Font Pick(float size, bool isBold)
     {
-        var set = isBold ? bold : regular;
-        foreach (var (s, f) in set)
-            if (s >= size) return f;
-        return set[^1].Font;
+        var index = Array.FindIndex(Sizes, s => s >= size);
+        if (index < 0) index = Sizes.Length - 1;
+        var slots = isBold ? bold : regular;
+        return slots[index] ??= Load((isBold ? boldPath : regularPath)!, Sizes[index]);
     }
 
     public float MeasureWidth(string text, float size, bool isBold)
@@ -65,9 +64,11 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, f) in regular) Raylib_cs.Raylib.UnloadFont(f);
-        foreach (var (_, f) in bold.Except(regular)) Raylib_cs.Raylib.UnloadFont(f);
-        regular.Clear();
-        bold.Clear();
+        foreach (var slots in new[] { regular, bold })
+            for (var i = 0; i < slots.Length; i++)
+            {
+                if (slots[i] is { } font) Raylib_cs.Raylib.UnloadFont(font);
+                slots[i] = null;
+            }
     }
 }

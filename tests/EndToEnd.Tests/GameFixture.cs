@@ -15,14 +15,11 @@ public sealed class GameFixture : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "herogrid-e2e-" + Guid.NewGuid().ToString("N"));
 
-    public GameFixture()
+    public GameFixture(Func<ServerOptions, ServerOptions>? configure = null)
     {
         Directory.CreateDirectory(root);
-        Server = GameServerHost.Start(new ServerOptions
-        {
-            DatabasePath = Path.Combine(root, "server.db"),
-            Developer = true,
-        }, logging => logging.ClearProviders());
+        var options = new ServerOptions { DatabasePath = Path.Combine(root, "server.db"), Developer = true };
+        Server = GameServerHost.Start(configure?.Invoke(options) ?? options, logging => logging.ClearProviders());
     }
 
     public GameServerHost Server { get; private set; }
@@ -32,7 +29,7 @@ public sealed class GameFixture : IDisposable
     /// <summary>Starts a client on the data folder and loads "Sign" (a second call is a restart of the app).</summary>
     public HeadlessHost StartClient() => StartClient(DataFolder);
 
-    public HeadlessHost StartClient(string dataFolder)
+    public HeadlessHost StartClient(string dataFolder, IAppPlatform? platform = null)
     {
         var host = new HeadlessHost();
         World world = host.World;
@@ -44,6 +41,7 @@ public sealed class GameFixture : IDisposable
             TokenPassPhrase = ServerOptions.DefaultTokenPassPhrase,
         };
         PlatformServices.Of(world).Cloud = new DesktopCloudGamesService(services.Storage.Secrets);
+        if (platform is not null) PlatformServices.Of(world).App = platform;
         GameClient.Register(world);
         world.Scenes.LoadNow(SceneLoadManager.SCENE_SIGN);
         return host;

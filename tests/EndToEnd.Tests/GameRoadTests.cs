@@ -58,6 +58,14 @@ public sealed class GameRoadTests : IDisposable
         Assert.Equal(nickname, Record(first).nickName);
         Assert.Equal(nickname, first.TextOf(first.FindByName("textPlayerName")!));
         int userId = Record(first).userId;
+        Assert.False(first.Shows("btnDevMainMenu"));
+        first.Click(first.FindByName("btnHeroList")!);
+        first.Settle();
+        Assert.Equal(GameManager.States.MainMenu, GameManager.Of(first.World)!.State);
+        Assert.True(first.Shows("MainMenuPanel"));
+        var cached = UserManager.Of(first.World)!.LocalSave.currentServer!;
+        Assert.Equal(Herogrid.Server.Rules.HeroTemplates.BuildNo, cached.heroTemplateBuildNo);
+        Assert.Equal(Herogrid.Server.Rules.HeroTemplates.Json, cached.heroTemplateString);
 
         HeadlessHost second = game.StartClient();
         bool listShown = false;
@@ -95,6 +103,26 @@ public sealed class GameRoadTests : IDisposable
         WaitForMainMenu(host);
 
         Assert.Equal(userId, Record(host).userId);
+    }
+
+    [Fact]
+    public void The_developer_panel_shows_the_players_numbers_and_leads_back_to_the_hub()
+    {
+        HeadlessHost host = game.StartClient();
+        host.World.Input.DeveloperKeys = true;
+        SignUpAsGuest(host, NewNickname());
+        GameRecordModel record = Record(host);
+
+        Assert.True(host.Click(host.FindByName("btnDevMainMenu")!));
+        host.Until(() => GameManager.Of(host.World)!.State == GameManager.States.DevMainMenu && host.Shows("DevMainMenuPanel"),
+            "the developer panel");
+        host.Settle();
+        Assert.Contains($"Coin : {record.currency!.coin} Diamond : {record.currency.diamond}", host.VisibleTexts());
+        Assert.Contains($"UserLevel : 0 UserExp : 0 NextExp : 200", host.VisibleTexts());
+
+        Assert.True(host.Click(host.FindByName("btnBack")!));
+        host.Until(() => GameManager.Of(host.World)!.State == GameManager.States.MainMenu && !host.Shows("DevMainMenuPanel"),
+            "the hub");
     }
 
     [Fact]
