@@ -1,3 +1,4 @@
+using Herogrid.Server.Handlers;
 using Herogrid.Server.Rules;
 using Herogrid.Server.Tests.Support;
 using Herogrid.Shared.Core.Model;
@@ -25,6 +26,22 @@ public sealed class ServerEndpointTests
         using var client = new HttpClient();
         JObject viaList = JObject.Parse(await client.GetStringAsync(url + Endpoints.SERVER_INFO));
         AssertSuccess(viaList);
+    }
+
+    [Theory]
+    [InlineData(ServerEndpoints.ServerListPath)]
+    [InlineData(Endpoints.SERVER_INFO)]
+    [InlineData(Endpoints.HEROES_TEMPLATE)]
+    public async Task AnswersGoOutInOnePieceWithTheirLength(string path)
+    {
+        await using var server = await ServerHarness.StartAsync();
+        using HttpResponseMessage response = await server.Http.GetAsync(path);
+        byte[] body = await response.Content.ReadAsByteArrayAsync();
+
+        Assert.Equal(body.Length, response.Content.Headers.ContentLength);
+        Assert.NotEqual(true, response.Headers.TransferEncodingChunked);
+        Assert.Equal("application/json", response.Content.Headers.ContentType!.MediaType);
+        Assert.Equal("utf-8", response.Content.Headers.ContentType.CharSet);
     }
 
     [Fact]

@@ -23,9 +23,7 @@ public sealed class TokenService(Crypto codecCrypto)
         return text;
     }
 
-    public bool IsValid(StoreSession session, int userId, string token)
-    {
-        byte[]? stored = session.GetTokenHash(userId);
-        return stored is not null && IdentityKeys.TokenMatches(token, stored);
-    }
+    /// <summary>Whether a presented token is the one whose digest is stored (constant time); never without a digest.</summary>
+    public bool Matches(string token, byte[]? storedHash) =>
+        storedHash is not null && IdentityKeys.TokenMatches(token, storedHash);
 }

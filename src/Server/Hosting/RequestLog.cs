@@ -5,9 +5,9 @@ namespace Herogrid.Server.Hosting;
 
 /// <summary>
 /// One information line per request: path, user id, result code and time. Bodies, headers, tokens, device
-/// ids and cloud ids are never written.
+/// ids and cloud ids are never written. The line is only formatted when a logger takes it.
 /// </summary>
-public static class RequestLog
+public static partial class RequestLog
 {
     public const string Category = "Herogrid.Server.Requests";
 
@@ -23,19 +23,26 @@ public static class RequestLog
             }
             finally
             {
-                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                string user = Envelope.UserId(http)?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-";
-                if (Envelope.ResultCode(http) is int code)
+                if (log.IsEnabled(LogLevel.Information))
                 {
-                    log.LogInformation("{Path} user {UserId} result {ResultCode} in {Elapsed:0.0} ms",
-                        http.Request.Path.Value, user, code, ms);
-                }
-                else
-                {
-                    log.LogInformation("{Path} user {UserId} http {StatusCode} in {Elapsed:0.0} ms",
-                        http.Request.Path.Value, user, http.Response.StatusCode, ms);
+                    double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    string user = Envelope.UserId(http)?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-";
+                    if (Envelope.ResultCode(http) is int code)
+                    {
+                        Answered(log, http.Request.Path.Value, user, code, ms);
+                    }
+                    else
+                    {
+                        Served(log, http.Request.Path.Value, user, http.Response.StatusCode, ms);
+                    }
                 }
             }
         });
     }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "{Path} user {UserId} result {ResultCode} in {Elapsed:0.0} ms")]
+    private static partial void Answered(ILogger log, string? path, string userId, int resultCode, double elapsed);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "{Path} user {UserId} http {StatusCode} in {Elapsed:0.0} ms")]
+    private static partial void Served(ILogger log, string? path, string userId, int statusCode, double elapsed);
 }

@@ -27,12 +27,14 @@ public static class Envelope
     public static Task WriteErrorAsync(HttpContext http, QvServerErrors code, string message) =>
         WriteAsync(http, ActionResult<object>.Fail(code, message));
 
-    /// <summary>Writes a plain JSON text (the server list) with HTTP 200.</summary>
+    /// <summary>Writes a plain JSON text (the server list) with HTTP 200, in one piece with its length.</summary>
     public static async Task WriteJsonAsync(HttpContext http, string json)
     {
+        byte[] body = Encoding.UTF8.GetBytes(json);
         http.Response.StatusCode = StatusCodes.Status200OK;
         http.Response.ContentType = "application/json; charset=utf-8";
-        await http.Response.WriteAsync(json, Encoding.UTF8, http.RequestAborted).ConfigureAwait(false);
+        http.Response.ContentLength = body.Length;
+        await http.Response.Body.WriteAsync(body, http.RequestAborted).ConfigureAwait(false);
     }
 
     /// <summary>Notes the signed-in user of the request for the request log.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using System.Text;
 using Newtonsoft.Json;
@@ -73,7 +74,7 @@ public static class RequestBody
         }
 
         using var buffer = new MemoryStream();
-        byte[] chunk = new byte[8192];
+        byte[] chunk = ArrayPool<byte>.Shared.Rent(8192);
         try
         {
             int read;
@@ -90,6 +91,10 @@ public static class RequestBody
         catch (BadHttpRequestException)
         {
             return null;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
         }
 
         try

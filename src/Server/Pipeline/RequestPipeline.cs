@@ -80,12 +80,9 @@ public sealed class RequestPipeline(
         where TRequest : class where TResponse : class
     {
         using StoreSession session = await store.BeginSessionAsync(cancellation);
-        if (!tokens.IsValid(session, userId, token))
-        {
-            return (ActionResult<TResponse>.Fail(QvServerErrors.LoginRequired, ErrorMessages.LoginRequired), []);
-        }
-
-        if (records.Take(userId, session.LoadRecord(userId)) is not (GameRecordModel record, RecordText text))
+        if (session.LoadSignedIn(userId) is not (byte[] tokenHash, string storedJson)
+            || !tokens.Matches(token, tokenHash)
+            || records.Take(userId, storedJson) is not (GameRecordModel record, RecordText text))
         {
             return (ActionResult<TResponse>.Fail(QvServerErrors.LoginRequired, ErrorMessages.LoginRequired), []);
         }

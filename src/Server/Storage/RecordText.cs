@@ -94,8 +94,24 @@ public sealed class RecordText
             parts[i] = previous is not null && !rewrite(member) ? previous[i] : Part(record, member);
         }
 
-        return new RecordText("{" + string.Join(',', parts) + "}", parts);
+        return new RecordText(Joined(parts), parts);
     }
+
+    /// <summary>"{" part "," part ... "}" in one allocation.</summary>
+    private static string Joined(string[] parts) =>
+        string.Create(parts.Sum(p => p.Length) + parts.Length + 1, parts, static (text, parts) =>
+        {
+            text[0] = '{';
+            int at = 1;
+            foreach (string part in parts)
+            {
+                part.CopyTo(text[at..]);
+                at += part.Length;
+                text[at++] = ',';
+            }
+
+            text[at - 1] = '}';
+        });
 
     private static string Part(GameRecordModel record, JsonProperty member)
     {

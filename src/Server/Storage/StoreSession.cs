@@ -63,12 +63,19 @@ public sealed class StoreSession : IDisposable
             ON CONFLICT(user_id) DO UPDATE SET token_hash = excluded.token_hash, issued_at = excluded.issued_at
             """, ("$user", userId), ("$hash", tokenHash), ("$now", now));
 
-    public byte[]? GetTokenHash(int userId)
+    /// <summary>
+    /// The token digest and stored record JSON of a signed-in account that is not archived, in one read; none
+    /// without a token or a record.
+    /// </summary>
+    public (byte[] TokenHash, string RecordJson)? LoadSignedIn(int userId)
     {
-        return Command("""
-            SELECT t.token_hash FROM tokens t JOIN accounts a ON a.user_id = t.user_id
+        using SqliteDataReader row = Command("""
+            SELECT t.token_hash, a.record_json FROM tokens t JOIN accounts a ON a.user_id = t.user_id
             WHERE t.user_id = $user AND a.archived_at IS NULL
-            """, ("$user", userId)).ExecuteScalar() as byte[];
+            """, ("$user", userId)).ExecuteReader();
+        return row.Read() && row.GetValue(0) is byte[] tokenHash && row.GetValue(1) is string recordJson
+            ? (tokenHash, recordJson)
+            : null;
     }
 
     /// <summary>
