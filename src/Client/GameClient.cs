@@ -8,6 +8,7 @@ using Herogrid.Client.Net.Api;
 using Herogrid.Client.Net.Sign;
 using Herogrid.Engine.Scene;
 using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Core.Rules;
 
 namespace Herogrid.Client;
 
@@ -31,15 +32,17 @@ public static class GameClient
 
     /// <summary>
     /// Work of the first screens that needs no window, started on worker threads while the window opens: the
-    /// screen background's pixels, the face catalogue and the built-in template list.
+    /// screen background's pixels; and, in a world of its own that is then dropped, the art lookups, the face
+    /// catalogue and a reading of the built-in template list, so the real world finds that code compiled.
     /// </summary>
     public static void PrepareFirstScreens()
     {
         ArtCatalogue.Frame(FrameKind.ScreenBackground).Prepare();
         _ = Task.Run(() =>
         {
+            new World().CreateNode(nameof(UIResourceManager)).AddComponent<UIResourceManager>();
             _ = HeroAssetModel.FromArtCatalogue();
-            _ = ServerVars.heroTemplateMockString;
+            _ = DefsCore.Deserialize<List<HeroTemplateModel>>(ServerVars.heroTemplateMockString);
         });
     }
 

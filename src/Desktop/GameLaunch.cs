@@ -5,6 +5,7 @@ using Herogrid.Client.Core.Save;
 using Herogrid.Client.Net.Api;
 using Herogrid.Client.Net.Sign;
 using Herogrid.Engine.Scene;
+using Herogrid.Engine.Storage;
 using Herogrid.Server.Hosting;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
@@ -57,6 +58,7 @@ public sealed class GameLaunch : IDisposable
             ClientStorage read = ClientStorage.InFolder(dataFolder);
             if (starting is not null)
             {
+                WarmUpSaveReading(read.Prefs);
                 GameServerHost server = await starting.ConfigureAwait(false);
                 EmbeddedServerAddress.MoveTo(read.Prefs, server.BaseAddress.ToString());
             }
@@ -77,6 +79,16 @@ public sealed class GameLaunch : IDisposable
     {
         string json = DefsCore.Serialize(new ResponseBase<SignResponse> { data = new SignResponse { recordModel = new GameRecordModel() } });
         DefsCore.Deserialize<ResponseBase<SignResponse>>(json);
+    }
+
+    /// <summary>
+    /// Reads and writes the saved records once, in copies that are dropped, while the server is still starting,
+    /// so moving them to its address right after finds that code compiled.
+    /// </summary>
+    private static void WarmUpSaveReading(KeyValueStore prefs)
+    {
+        DefsCore.Serialize(DefsCore.Deserialize<LocalSaveModel>(prefs.GetString(UserManager.KEY_LOCAL_SAVE_STRING)));
+        DefsCore.Serialize(DefsCore.Deserialize<UserSettingsModel>(prefs.GetString(UserManager.KEY_USER_SETTINGS_STRING)));
     }
 
     /// <summary>

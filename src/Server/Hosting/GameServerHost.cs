@@ -1,4 +1,5 @@
 using System.Net;
+using System.Security.Cryptography;
 using Herogrid.Server.Accounts;
 using Herogrid.Server.Handlers;
 using Herogrid.Server.Pipeline;
@@ -7,6 +8,7 @@ using Herogrid.Server.Storage;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 using Herogrid.Shared.Core.Services;
+using Herogrid.Shared.Net.Session;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
@@ -58,17 +60,38 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         }
 
         var store = new GameStore(options.DatabasePath);
+        // The database opens beside the host's build; the server listens once both are done.
+        Task opening = Task.Run(store.Initialize, cancellation);
+        WebApplication? app = null;
         try
         {
-            store.Initialize();
+            app = Build(options, endPoint, store, keys, configureLogging);
+            await opening.ConfigureAwait(false);
+            await app.StartAsync(cancellation).ConfigureAwait(false);
         }
         catch
         {
+            await Task.WhenAny(opening).ConfigureAwait(false);
+            if (app is not null)
+            {
+                await app.DisposeAsync().ConfigureAwait(false);
+            }
+
             store.Dispose();
             keys.Dispose();
             throw;
         }
 
+        string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+            .Addresses.First();
+        var baseAddress = new Uri(bound.TrimEnd('/') + "/");
+        app.Services.GetRequiredService<ServerIdentity>().BaseAddress = baseAddress.ToString();
+        return new GameServerHost(app, store, options, baseAddress);
+    }
+
+    private static WebApplication Build(ServerOptions options, IPEndPoint endPoint, GameStore store, RsaKeyRing keys,
+        Action<ILoggingBuilder>? configureLogging)
+    {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             Args = [],
@@ -121,22 +144,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
             app.Services.GetRequiredService<DevelopmentEndpoints>().Map(app);
         }
 
-        try
-        {
-            await app.StartAsync(cancellation).ConfigureAwait(false);
-        }
-        catch
-        {
-            await app.DisposeAsync().ConfigureAwait(false);
-            store.Dispose();
-            throw;
-        }
-
-        string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
-            .Addresses.First();
-        var baseAddress = new Uri(bound.TrimEnd('/') + "/");
-        app.Services.GetRequiredService<ServerIdentity>().BaseAddress = baseAddress.ToString();
-        return new GameServerHost(app, store, options, baseAddress);
+        return app;
     }
 
     /// <summary>Starts a server and blocks until it listens.</summary>
@@ -169,14 +177,17 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     /// <summary>
-    /// Does a sign-in's record work once on a starter record (daily refresh, stored text, reading it back) so the
-    /// process's first sign-in finds that code compiled. Touches no store.
+    /// Does a sign-in's record and token work once on a starter record (daily refresh, stored text, reading it
+    /// back, a token under a throwaway pass phrase and its digest) so the process's first sign-in finds that code
+    /// compiled. Touches no store and keeps nothing.
     /// </summary>
     private static void WarmUpRecords()
     {
         GameRecordModel record = StarterRecord.Create(0, 0);
         RecordCommands.Apply(record, DailyRefresh.Commands(record, 2 * DailyRefresh.Day));
         DefsCore.Deserialize<GameRecordModel>(RecordRows.StoredJson(record));
+        var throwaway = new Crypto(Convert.ToHexString(RandomNumberGenerator.GetBytes(16)));
+        IdentityKeys.TokenHash(new QvToken().GenerateTokenString(throwaway));
     }
 
     /// <summary>The loopback end point of an http:// address; any other host or scheme is refused.</summary>
