@@ -2,10 +2,12 @@ using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Modes.Menu;
 using Herogrid.Client.Net.Api;
 using Herogrid.Client.Net.Sign;
 using Herogrid.Engine.Scene;
+using Herogrid.Shared.Core.Model;
 
 namespace Herogrid.Client;
 
@@ -25,6 +27,20 @@ public static class GameClient
         });
         world.Scenes.Register(SceneLoadManager.SCENE_SIGN, SignScene.Build);
         world.Scenes.Register(SceneLoadManager.SCENE_MAIN_GAME, MainGameScene.Build);
+    }
+
+    /// <summary>
+    /// Work of the first screens that needs no window, started on worker threads while the window opens: the
+    /// screen background's pixels, the face catalogue and the built-in template list.
+    /// </summary>
+    public static void PrepareFirstScreens()
+    {
+        ArtCatalogue.Frame(FrameKind.ScreenBackground).Prepare();
+        _ = Task.Run(() =>
+        {
+            _ = HeroAssetModel.FromArtCatalogue();
+            _ = ServerVars.heroTemplateMockString;
+        });
     }
 
     /// <summary>The services that outlive scene loads; a second copy removes itself, so every scene may call this.</summary>

@@ -2,6 +2,7 @@ using Herogrid.Client;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Save;
+using Herogrid.Client.Net.Api;
 using Herogrid.Client.Net.Sign;
 using Herogrid.Engine.Scene;
 using Herogrid.Server.Hosting;
@@ -22,21 +23,24 @@ public sealed class GameLaunch : IDisposable
     public const string DATABASE_FILE = "server.db";
     public const string LOG_FILE = "herogrid.log";
 
-    private readonly string dataFolder;
     private readonly string? serverListUrl;
     private readonly Task<GameServerHost>? starting;
+    private readonly Task<ClientStorage> storage;
 
-    private GameLaunch(string dataFolder, string? serverListUrl, Task<GameServerHost>? starting)
+    private GameLaunch(string? serverListUrl, Task<GameServerHost>? starting, Task<ClientStorage> storage)
     {
-        this.dataFolder = dataFolder;
         this.serverListUrl = serverListUrl;
         this.starting = starting;
+        this.storage = storage;
     }
 
     /// <summary>The embedded server once it listens, or none when the client uses a server list elsewhere.</summary>
     public GameServerHost? Server => starting is { IsCompletedSuccessfully: true } ? starting.Result : null;
 
-    /// <summary>Starts the embedded server on a free loopback port, unless <paramref name="serverListUrl"/> is given.</summary>
+    /// <summary>
+    /// Starts the embedded server on a free loopback port (unless <paramref name="serverListUrl"/> is given) and
+    /// reads the client's storage, both on worker threads while the window opens.
+    /// </summary>
     public static GameLaunch Begin(string dataFolder, string? serverListUrl, LogFile logFile)
     {
         Task<GameServerHost>? starting = serverListUrl is not null ? null : Task.Run(async () =>
@@ -48,8 +52,21 @@ public sealed class GameLaunch : IDisposable
             }, logging => logging.AddProvider(new LogFileLoggerProvider(logFile))).ConfigureAwait(false);
             return server;
         });
+        Task<ClientStorage> storage = Task.Run(async () =>
+        {
+            ClientStorage read = ClientStorage.InFolder(dataFolder);
+            if (starting is not null)
+            {
+                GameServerHost server = await starting.ConfigureAwait(false);
+                EmbeddedServerAddress.MoveTo(read.Prefs, server.BaseAddress.ToString());
+            }
+            return read;
+        });
         _ = Task.Run(WarmUpRecordReading);
-        return new GameLaunch(dataFolder, serverListUrl, starting);
+        GameClient.PrepareFirstScreens();
+        _ = starting?.ContinueWith(started => WarmUpRequestsAsync(started.Result), CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default).Unwrap();
+        return new GameLaunch(serverListUrl, starting, storage);
     }
 
     /// <summary>
@@ -62,13 +79,23 @@ public sealed class GameLaunch : IDisposable
         DefsCore.Deserialize<ResponseBase<SignResponse>>(json);
     }
 
+    /// <summary>
+    /// Asks the fresh server for its info once over the client's own transport, so the first sign-in request
+    /// finds both HTTP stacks compiled. The answer is dropped.
+    /// </summary>
+    private static async Task WarmUpRequestsAsync(GameServerHost server)
+    {
+        using var transport = new HttpTransport();
+        await transport.SendAsync(new TransportRequest(HttpMethod.Get, new Uri(server.BaseAddress, Endpoints.SERVER_INFO).ToString(),
+            null, [], TimeSpan.FromSeconds(10))).ConfigureAwait(false);
+    }
+
     /// <summary>Waits for the server, sets the client up in <paramref name="world"/> and loads "Sign".</summary>
     public void Open(World world, Action quit)
     {
         GameServerHost? server = starting?.GetAwaiter().GetResult();
         ClientServices services = ClientServices.Of(world);
-        services.Storage = ClientStorage.InFolder(dataFolder);
-        if (server is not null) EmbeddedServerAddress.MoveTo(services.Storage.Prefs, server.BaseAddress.ToString());
+        services.Storage = storage.GetAwaiter().GetResult();
         services.Settings = new ProtocolSettings
         {
             ServerListUrls = [server?.ServerListAddress.ToString() ?? serverListUrl],
@@ -85,6 +112,8 @@ public sealed class GameLaunch : IDisposable
     /// <summary>Stops the embedded server cleanly (also one that is still starting).</summary>
     public void Dispose()
     {
+        // The storage is read beside the server start and may still be writing the server's new address.
+        storage.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
         if (starting is null) return;
         try
         {

@@ -58,13 +58,27 @@ public sealed class RecipeSource(Action<PixelCanvas> recipe) : ISpriteSource
 /// </summary>
 public sealed class Sprite(string name, int width, int height, ISpriteSource source)
 {
+    private Task<PixelImage>? prepared;
+
     public string Name { get; } = name;
     public int Width { get; } = width;
     public int Height { get; } = height;
     public ISpriteSource Source { get; } = source;
     public float Aspect => Height == 0 ? 1 : (float)Width / Height;
 
-    public PixelImage Render() => Source.Render(Width, Height);
+    /// <summary>The pixels at the natural size; taken from <see cref="Prepare"/> when it ran, else rendered now.</summary>
+    public PixelImage Render() =>
+        Interlocked.Exchange(ref prepared, null) is { } ahead ? ahead.GetAwaiter().GetResult() : Source.Render(Width, Height);
+
+    /// <summary>
+    /// Starts rendering on a worker thread, so that the next <see cref="Render"/> (the window's first use) finds
+    /// the pixels made. Later renders render afresh.
+    /// </summary>
+    public void Prepare()
+    {
+        var rendering = new Task<PixelImage>(() => Source.Render(Width, Height));
+        if (Interlocked.CompareExchange(ref prepared, rendering, null) is null) rendering.Start(TaskScheduler.Default);
+    }
 
     public static Sprite FromPixels(string name, PixelImage image) => new(name, image.Width, image.Height, new PixelSource(image));
 

@@ -7,7 +7,7 @@ namespace Herogrid.Server.Accounts;
 /// <summary>
 /// The server half of the sign-in handshake: a fresh 2048-bit key pair per handshake, kept in memory only for a
 /// few minutes and good for the sign call and its one retry. A couple of pairs are made ahead in the
-/// background, so a handshake does not wait for key generation.
+/// background, side by side, so a handshake does not wait for key generation.
 /// </summary>
 public sealed class RsaKeyRing : IDisposable
 {
@@ -20,7 +20,7 @@ public sealed class RsaKeyRing : IDisposable
     private readonly ConcurrentQueue<RSA> ready = new();
     private readonly TimeProvider time;
     private int nextId = RandomNumberGenerator.GetInt32(1, 1_000_000);
-    private int refilling;
+    private int making;
     private volatile bool disposed;
 
     public RsaKeyRing(TimeProvider? time = null)
@@ -102,30 +102,40 @@ public sealed class RsaKeyRing : IDisposable
         }
     }
 
+    /// <summary>Starts one worker per missing pair, so the first pair is ready after the fastest of them.</summary>
     private void StartRefill()
     {
-        if (disposed || ready.Count >= ReadyTarget || Interlocked.Exchange(ref refilling, 1) == 1)
+        while (!disposed)
         {
-            return;
-        }
+            int inFlight = Volatile.Read(ref making);
+            if (ready.Count + inFlight >= ReadyTarget)
+            {
+                return;
+            }
 
-        _ = Task.Run(() =>
+            if (Interlocked.CompareExchange(ref making, inFlight + 1, inFlight) == inFlight)
+            {
+                _ = Task.Run(MakeOne);
+            }
+        }
+    }
+
+    private void MakeOne()
+    {
+        try
         {
-            try
+            if (!disposed)
             {
-                while (!disposed && ready.Count < ReadyTarget)
-                {
-                    // The platform makes the key pair on its first use; use it here so that happens off the request.
-                    RSA key = RSA.Create(KeySize);
-                    key.ExportParameters(false);
-                    ready.Enqueue(key);
-                }
+                // The platform makes the key pair on its first use; use it here so that happens off the request.
+                RSA key = RSA.Create(KeySize);
+                key.ExportParameters(false);
+                ready.Enqueue(key);
             }
-            finally
-            {
-                Volatile.Write(ref refilling, 0);
-            }
-        });
+        }
+        finally
+        {
+            Interlocked.Decrement(ref making);
+        }
     }
 
     private sealed class Entry(RSA key, DateTimeOffset created)

@@ -2,7 +2,10 @@ using System.Net;
 using Herogrid.Server.Accounts;
 using Herogrid.Server.Handlers;
 using Herogrid.Server.Pipeline;
+using Herogrid.Server.Rules;
 using Herogrid.Server.Storage;
+using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Core.Rules;
 using Herogrid.Shared.Core.Services;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -15,6 +18,7 @@ namespace Herogrid.Server.Hosting;
 /// </summary>
 public sealed class GameServerHost : IAsyncDisposable, IDisposable
 {
+    private static int warmedUp;
     private readonly WebApplication app;
     private readonly GameStore store;
     private int disposed;
@@ -46,6 +50,13 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         ArgumentNullException.ThrowIfNull(options);
         IPEndPoint endPoint = LoopbackEndPoint(options.Url);
 
+        // Made first, so its first key pairs are generated in the background while the host starts.
+        var keys = new RsaKeyRing();
+        if (Interlocked.Exchange(ref warmedUp, 1) == 0)
+        {
+            _ = Task.Run(WarmUpRecords);
+        }
+
         var store = new GameStore(options.DatabasePath);
         try
         {
@@ -54,6 +65,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         catch
         {
             store.Dispose();
+            keys.Dispose();
             throw;
         }
 
@@ -88,7 +100,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<ServerClock>();
         builder.Services.AddSingleton<UserLocks>();
         builder.Services.AddSingleton<RecordCache>();
-        builder.Services.AddSingleton<RsaKeyRing>();
+        builder.Services.AddSingleton(_ => keys);
         builder.Services.AddSingleton(new TokenService(new Crypto(options.TokenPassPhrase)));
         builder.Services.AddSingleton<AccountService>();
         builder.Services.AddSingleton<RequestPipeline>();
@@ -99,8 +111,6 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<DevelopmentEndpoints>();
 
         WebApplication app = builder.Build();
-        // Made now, so its first key pairs are generated in the background before the first handshake.
-        app.Services.GetRequiredService<RsaKeyRing>();
         app.UseRequestLog();
         app.Services.GetRequiredService<ServerEndpoints>().Map(app);
         app.Services.GetRequiredService<SignEndpoints>().Map(app);
@@ -157,6 +167,17 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     }
 
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Does a sign-in's record work once on a starter record (daily refresh, stored text, reading it back) so the
+    /// process's first sign-in finds that code compiled. Touches no store.
+    /// </summary>
+    private static void WarmUpRecords()
+    {
+        GameRecordModel record = StarterRecord.Create(0, 0);
+        RecordCommands.Apply(record, DailyRefresh.Commands(record, 2 * DailyRefresh.Day));
+        DefsCore.Deserialize<GameRecordModel>(RecordRows.StoredJson(record));
+    }
 
     /// <summary>The loopback end point of an http:// address; any other host or scheme is refused.</summary>
     public static IPEndPoint LoopbackEndPoint(string url)
