@@ -1,9 +1,6 @@
 using Herogrid.Server.Storage;
 using Herogrid.Server.Tests.Support;
-using Herogrid.Shared.Core.Model;
-using Herogrid.Shared.Core.Rules;
 using Herogrid.Shared.Net.Api;
-using Microsoft.Data.Sqlite;
 using static Herogrid.Server.Tests.Envelopes;
 
 namespace Herogrid.Server.Tests;
@@ -29,30 +26,6 @@ public sealed class PersistenceTests
         Assert.Equal("Survivor", player.Record.nickName);
         Assert.Equal((long)GameStore.SchemaVersion, server.Sql("PRAGMA user_version"));
         Assert.Equal("wal", server.Sql("PRAGMA journal_mode"));
-    }
-
-    [Fact]
-    public async Task CommittedChangesReachTheDatabaseFileWhileTheServerRuns()
-    {
-        await using var server = await ServerHarness.StartAsync();
-        TestPlayer player = server.NewPlayer();
-        await player.SignInAsync();
-        for (int i = 0; i < 20; i++)
-        {
-            await player.ActAsync(Endpoints.USER_INF_UPDATE_NICKNAME, new UpdateNicnameRequest { nickName = "Folded" + i });
-        }
-
-        string copy = server.DatabasePath + ".copy";
-        string? nickname = null;
-        for (int attempt = 0; attempt < 100 && nickname != "Folded19"; attempt++)
-        {
-            await Task.Delay(100);
-            await File.WriteAllBytesAsync(copy, await ReadAllSharedAsync(server.DatabasePath));
-            nickname = NicknameInFile(copy, player.UserId);
-            File.Delete(copy + "-wal");
-        }
-
-        Assert.Equal("Folded19", nickname);
     }
 
     [Fact]
@@ -97,24 +70,6 @@ public sealed class PersistenceTests
             {
                 File.Delete(file);
             }
-        }
-    }
-
-    /// <summary>The nickname a database file alone holds for a user, without any WAL; none before it got there.</summary>
-    private static string? NicknameInFile(string path, int userId)
-    {
-        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
-        connection.Open();
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "SELECT record_json FROM accounts WHERE user_id = $u";
-        command.Parameters.AddWithValue("$u", userId);
-        try
-        {
-            return DefsCore.Deserialize<GameRecordModel>(command.ExecuteScalar() as string)?.nickName;
-        }
-        catch (SqliteException)
-        {
-            return null;
         }
     }
 

@@ -42,7 +42,6 @@ public sealed class GameStore : IDisposable
     private readonly SemaphoreSlim writeGate = new(1, 1);
     private readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
     private SqliteConnection? connection;
-    private Checkpointer? checkpointer;
 
     public string DatabasePath { get; }
 
@@ -76,9 +75,7 @@ public sealed class GameStore : IDisposable
         {
             opened.Open();
             // In WAL mode NORMAL never corrupts the file; a power cut may only lose the last commits.
-            // Checkpoints (and their syncs) run on the checkpointer's own connection, not inside a request.
-            Execute(opened, null,
-                "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=0");
+            Execute(opened, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON");
             using (SqliteTransaction transaction = opened.BeginTransaction())
             {
                 long version = Convert.ToInt64(Scalar(opened, transaction, "PRAGMA user_version"),
@@ -101,9 +98,7 @@ public sealed class GameStore : IDisposable
                 transaction.Commit();
             }
 
-            var started = new Checkpointer(connectionString);
             connection = opened;
-            checkpointer = started;
         }
         catch
         {
@@ -143,8 +138,6 @@ public sealed class GameStore : IDisposable
 
     public void Dispose()
     {
-        checkpointer?.Dispose();
-        checkpointer = null;
         writeGate.Wait();
         try
         {
@@ -204,56 +197,5 @@ public sealed class GameStore : IDisposable
         command.Transaction = transaction;
         command.CommandText = sql;
         return command.ExecuteScalar();
-    }
-
-    /// <summary>
-    /// Copies committed WAL pages into the database file a few times a second on its own connection, so the
-    /// WAL stays small and no request waits for a checkpoint. Commits are durable in the WAL either way.
-    /// </summary>
-    private sealed class Checkpointer : IDisposable
-    {
-        private static readonly TimeSpan Interval = TimeSpan.FromMilliseconds(200);
-
-        private readonly SqliteConnection connection;
-        private readonly CancellationTokenSource stop = new();
-        private readonly Task loop;
-
-        public Checkpointer(string connectionString)
-        {
-            connection = new SqliteConnection(connectionString);
-            connection.Open();
-            loop = Task.Run(RunAsync);
-        }
-
-        public void Dispose()
-        {
-            stop.Cancel();
-            loop.GetAwaiter().GetResult();
-            connection.Dispose();
-            stop.Dispose();
-        }
-
-        private async Task RunAsync()
-        {
-            using var timer = new PeriodicTimer(Interval);
-            try
-            {
-                while (await timer.WaitForNextTickAsync(stop.Token).ConfigureAwait(false))
-                {
-                    try
-                    {
-                        Execute(connection, null, "PRAGMA wal_checkpoint(PASSIVE)");
-                    }
-                    catch (SqliteException)
-                    {
-                        // The database is busy for a moment; the next tick tries again.
-                    }
-                }
-            }
-            catch (OperationCanceledException)
-            {
-                // The store is closing.
-            }
-        }
     }
 }

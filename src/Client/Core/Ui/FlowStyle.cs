@@ -24,36 +24,32 @@ public static class FlowStyle
         return image;
     }
 
-    /// <summary>A rounded dark card with a thin gold rim.</summary>
+    /// <summary>A <see cref="UiKit.Panel"/> placed at the centre of its parent, translucent over the landscape.</summary>
     public static Panel Card(Node parent, string name, Vector2 size, Vector2 offset = default)
     {
-        var card = UiFactory.Panel(parent, name, CardColor, 28);
-        card.OutlineColor = CardOutline;
-        card.OutlineWidth = 3;
+        var card = UiKit.Panel(parent, name, size);
+        card.Color = CardColor;
         card.Node.Rect.Place(new Vector2(0.5f, 0.5f), size, offset);
         return card;
     }
 
-    /// <summary>A text placed at an anchor of its parent.</summary>
+    /// <summary>A <see cref="UiKit.Label"/> placed at an anchor of its parent.</summary>
     public static Text Label(Node parent, string name, string value, float size, Vector2 anchor, Vector2 box,
         Vector2 offset = default, Color? color = null, TextAlign align = TextAlign.MiddleCenter, bool bold = false)
     {
-        var text = UiFactory.Text(parent, name, value, size, align, color);
-        text.Bold = bold;
+        var text = UiKit.Label(parent, name, value, size, color, align, bold);
         text.Node.Rect.Place(anchor, box, offset);
         return text;
     }
 
-    /// <summary>A button of the given colour placed at an anchor of its parent.</summary>
+    /// <summary>A <see cref="UiKit.Button"/> of the given colour placed at an anchor of its parent.</summary>
     public static Button Button(Node parent, string name, string label, Color color, Vector2 anchor, Vector2 size,
-        Vector2 offset = default, float fontSize = 34)
+        Vector2 offset = default, float fontSize = UiKit.ButtonSize)
     {
-        var button = UiFactory.Button(parent, name, label, null, fontSize);
-        var image = button.Node.GetComponent<Image>()!;
-        image.Color = color;
-        image.CornerRadius = 18;
+        var button = UiKit.Button(parent, name, label, primary: color == PrimaryButton);
+        button.Node.RequireComponent<Image>().Color = color;
+        button.Node.Find("Label")!.RequireComponent<Text>().FontSize = fontSize;
         button.Node.Rect.Place(anchor, size, offset);
-        button.Node.Find("Label")!.GetComponent<Text>()!.Bold = true;
         return button;
     }
 

@@ -105,6 +105,8 @@ public static class MainMenuLayout
         var image = button.Node.GetComponent<Image>()!;
         image.OutlineColor = FlowStyle.CardOutline;
         image.OutlineWidth = 2;
+        // a tile of a screen that is not built stays solid, so the landscape does not show through it
+        button.DisabledTint = button.DisabledTint with { A = 1 };
         button.Node.Find("Label")!.Rect.Stretch(150, 10, 20, 10);
         button.Node.Find("Label")!.GetComponent<Text>()!.Alignment = TextAlign.MiddleLeft;
         var glyph = UiFactory.Image(button.Node, "image" + key, icon);
