@@ -84,10 +84,7 @@ public sealed class RsaKeyRing : IDisposable
             }
         }
 
-        while (ready.TryDequeue(out RSA? key))
-        {
-            key.Dispose();
-        }
+        DisposeReady();
     }
 
     private void PurgeExpired()
@@ -130,11 +127,24 @@ public sealed class RsaKeyRing : IDisposable
                 RSA key = RSA.Create(KeySize);
                 key.ExportParameters(false);
                 ready.Enqueue(key);
+                if (disposed)
+                {
+                    // Disposed while this pair was being made: give it back too.
+                    DisposeReady();
+                }
             }
         }
         finally
         {
             Interlocked.Decrement(ref making);
+        }
+    }
+
+    private void DisposeReady()
+    {
+        while (ready.TryDequeue(out RSA? key))
+        {
+            key.Dispose();
         }
     }
 
