@@ -7,6 +7,7 @@ using Herogrid.Client.Modes.Menu;
 using Herogrid.Client.Net.Api;
 using Herogrid.Client.Net.Sign;
 using Herogrid.Engine.Scene;
+using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 
@@ -32,15 +33,20 @@ public static class GameClient
 
     /// <summary>
     /// Work of the first screens that needs no window, started on worker threads while the window opens: the
-    /// screen background's pixels; and, in a world of its own that is then dropped, the art lookups, the face
-    /// catalogue and a reading of the built-in template list, so the real world finds that code compiled.
+    /// screen background's pixels; and, in a world of its own that is then dropped, the art lookups, the
+    /// sign-in and main-menu layouts with one draw list of them, the face catalogue and a reading of the
+    /// built-in template list, so the real world finds that code compiled.
     /// </summary>
     public static void PrepareFirstScreens()
     {
         ArtCatalogue.Frame(FrameKind.ScreenBackground).Prepare();
         _ = Task.Run(() =>
         {
-            new World().CreateNode(nameof(UIResourceManager)).AddComponent<UIResourceManager>();
+            var scratch = new World(1280, 720);
+            scratch.CreateNode(nameof(UIResourceManager)).AddComponent<UIResourceManager>();
+            SignLayout.Build(scratch);
+            MainMenuLayout.Build(UiFactory.Canvas(scratch, "ScreensCanvas").Node);
+            scratch.BuildDrawList();
             _ = HeroAssetModel.FromArtCatalogue();
             _ = DefsCore.Deserialize<List<HeroTemplateModel>>(ServerVars.heroTemplateMockString);
         });
