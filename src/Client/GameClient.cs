@@ -61,5 +61,13 @@ public static class GameClient
         if (AlertManager.Of(world) is null) AlertManager.Create(world);
         if (NetworkManager.Of(world) is null)
             world.CreateNode("NetworkManager").AddComponent<NetworkManager>(n => n.Screens = new ShellNetworkScreens(world));
+        if (world.FindByName(SCREEN_CAPTURE_NODE) is null)
+        {
+            var capture = world.CreateNode(SCREEN_CAPTURE_NODE);
+            capture.MarkPersistent();
+            capture.AddComponent<ScrShoot>();
+        }
     }
+
+    private const string SCREEN_CAPTURE_NODE = "ScrShoot";
 }

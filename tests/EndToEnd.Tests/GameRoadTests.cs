@@ -123,6 +123,10 @@ public sealed class GameRoadTests : IDisposable
         Assert.True(host.Click(host.FindByName("btnBack")!));
         host.Until(() => GameManager.Of(host.World)!.State == GameManager.States.MainMenu && !host.Shows("DevMainMenuPanel"),
             "the hub");
+
+        host.PressKey(Herogrid.Engine.Input.Key.R);
+        host.Step();
+        Assert.EndsWith("Screenshot.png", Assert.Single(host.World.ScreenCaptureRequests));
     }
 
     [Fact]
