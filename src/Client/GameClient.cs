@@ -14,8 +14,9 @@ using Herogrid.Shared.Core.Rules;
 namespace Herogrid.Client;
 
 /// <summary>
-/// The game client in a world: registers the scenes and brings up the persistent services with the first scene
-/// that needs them. The host sets the client's storage, settings and platform first, then loads "Sign".
+/// The game client in a world: registers the scenes, points the shared code's error lines at the engine log and
+/// brings up the persistent services with the first scene that needs them. The host sets the client's storage,
+/// settings and platform first, then loads "Sign".
 /// </summary>
 public static class GameClient
 {
@@ -23,6 +24,7 @@ public static class GameClient
 
     public static void Register(World world)
     {
+        SharedLog.ErrorSink = world.Log.Error;
         world.Localization.SetTable("en", new Dictionary<string, string>
         {
             [RequestPipeline.GENERAL_ERROR_KEY] = GENERAL_ERROR_TEXT,

@@ -1,0 +1,26 @@
+using Herogrid.Client;
+using Herogrid.Engine.Hosting;
+using Herogrid.Engine.Scene;
+using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Net.Api;
+using Herogrid.Shared.Net.Commands;
+
+namespace Herogrid.Client.Tests;
+
+[Collection(ProcessWideStoresCollection.Name)]
+public sealed class GameClientTests : IDisposable
+{
+    public void Dispose() => SharedLog.Reset();
+
+    [Fact]
+    public void ErrorLinesOfTheSharedGameCodeReachTheEngineLogOfTheRegisteredWorld()
+    {
+        var host = new HeadlessHost();
+        GameClient.Register(host.World);
+
+        NetworkUpdateCommandHelper.HandleUpdateCommand(new GameRecordModel(),
+            new ServerUpdateCommand((ServerUpdateCommand.CommandTypes)250, "1"));
+
+        Assert.Contains(host.World.Log.Lines, line => line.Level == LogLevel.Error && line.Message.Contains("unhandled command"));
+    }
+}
