@@ -236,4 +236,40 @@ public sealed class GameRoadTests : IDisposable
         WaitForServerList(host);
         Assert.False(UserManager.Of(host.World)!.LocalSave.autoLogin);
     }
+
+    [Fact]
+    public void The_daily_refresh_returns_to_sign_in_and_automatic_sign_in_brings_a_fresh_record()
+    {
+        HeadlessHost host = game.StartClient();
+        SignUpAsGuest(host, NewNickname());
+        GameRecordModel stale = Record(host);
+
+        stale.nextDailyAchRefreshDate = 0;
+        host.Until(() => host.VisibleTexts().Contains("Refresh Time :)"), "the refresh alert");
+        Assert.True(host.ClickText("OK"));
+        host.Until(() => host.World.Scenes.Current == SceneLoadManager.SCENE_SIGN, "the sign-in scene");
+        WaitForMainMenu(host);
+
+        Assert.NotSame(stale, Record(host));
+        Assert.Equal(stale.userId, Record(host).userId);
+        Assert.True(UserManager.Of(host.World)!.LocalSave.autoLogin);
+    }
+
+    [Fact]
+    public void A_token_the_server_refuses_asks_for_a_new_sign_in_and_returns_to_sign_in()
+    {
+        HeadlessHost host = game.StartClient();
+        WaitForServerList(host);
+        host.Click(Row0Guest(host));
+        host.Until(() => host.Shows("nicknameInputField"), "the nickname prompt");
+        WaitForMainMenu(host);
+
+        UserManager.Of(host.World)!.LocalSave.currentServer!.token = "refused";
+        SubmitNickname(host, NewNickname());
+
+        host.Until(() => host.VisibleTexts().Contains("Please Login Again!"), "the sign-in alert");
+        Assert.True(host.ClickText("OK"));
+        host.Until(() => host.World.Scenes.Current == SceneLoadManager.SCENE_SIGN, "the sign-in scene");
+        host.Until(() => host.Shows("nicknameInputField"), "the nickname prompt after signing in again");
+    }
 }
