@@ -72,6 +72,26 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Showing_or_hiding_a_child_after_layout_lays_the_group_out_again()
+    {
+        var host = new HeadlessHost();
+        var row = Root(host).CreateChild("Row");
+        row.Rect.SizeDelta = new Vector2(1000, 100);
+        row.AddComponent<HorizontalLayoutGroup>(g => g.Spacing = 10);
+        var a = UiFactory.Node(row, "A", new Vector2(100, 50));
+        var b = UiFactory.Node(row, "B", new Vector2(100, 50));
+        host.Step();
+        var left = row.Rect.WorldRect.X;
+        Assert.Equal(left + 110, b.Rect.WorldRect.X, 3);
+
+        a.SetActive(false);
+        host.Step();
+        Assert.Equal(left, b.Rect.WorldRect.X, 3);
+        a.SetActive(true);
+        Assert.Equal(left + 110, b.Rect.WorldRect.X, 3);
+    }
+
+    [Fact]
     public void Grid_places_from_start_corner_and_content_size_follows_it()
     {
         var host = new HeadlessHost();
