@@ -1,4 +1,5 @@
 using Herogrid.Client.Modes.Menu;
+using Herogrid.Client.Modes.Menu.DevPanel;
 using Herogrid.Client.Modes.TimedRewards;
 using Herogrid.Shared.Core.Model;
 

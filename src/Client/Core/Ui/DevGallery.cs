@@ -1,6 +1,7 @@
 using System.Numerics;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
@@ -50,7 +51,7 @@ public static class DevGallery
     /// <summary>A titled panel at (x, y) from the top-left of the reference screen; gives its content area.</summary>
     private static Node Section(Node canvas, string caption, float x, float y, float w, float h)
     {
-        var panel = UiKit.Panel(canvas, caption, new Vector2(w, h));
+        var panel = UiKit.Panel(canvas, caption);
         panel.Color = ArtPalette.Night800.WithAlpha(0.88f);
         Box(panel.Node, x, y, w, h);
         var label = UiKit.Label(panel.Node, "Caption", caption.ToUpperInvariant(), UiKit.SmallSize, ArtPalette.Gold, TextAlign.MiddleLeft, bold: true);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;

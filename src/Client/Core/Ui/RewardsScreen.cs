@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
@@ -127,7 +128,7 @@ public sealed class RewardsScreenController : Component
         var root = world.CreateNode(nameof(RewardsScreenController));
         var canvas = UiKit.Layer(root, "canvasMain", CanvasLayers.Rewards, modal: true);
         UiKit.Dim(canvas, "Dim");
-        var panel = UiKit.Panel(canvas, "Panel", new Vector2(1500, 860)).Node;
+        var panel = UiKit.Panel(canvas, "Panel").At(Engine.Layout.Anchor.Center, 1500, 860).Node;
         UiKit.Title(panel, "textTitle", "REWARDS").Node.Rect.Place(new Vector2(0.5f, 1), new Vector2(1200, 90), new Vector2(0, -24), new Vector2(0.5f, 1));
 
         var chest = UiFactory.Image(panel, "goPanelImageChest", ArtCatalogue.Icon(IconKind.Chest, 2));

@@ -1,5 +1,6 @@
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;

@@ -1,5 +1,6 @@
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Modes.Menu.DevPanel;
 using Herogrid.Client.Modes.TimedRewards;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
@@ -19,7 +20,6 @@ public static class MainGameScene
         MainMenuWidgets hub = MainMenuLayout.Build(screens);
         NicknameWidgets nick = MenuOverlaysLayout.BuildNickname(world);
         SettingsWidgets settings = MenuOverlaysLayout.BuildSettings(world);
-        DevMainMenuWidgets dev = MenuOverlaysLayout.BuildDevMainMenu(screens);
         RewardsScreenController.Create(world);
 
         var controllers = world.CreateNode("MainMenuControllers");
@@ -64,18 +64,7 @@ public static class MainGameScene
             c.timedRewards = bar;
             c.nickname = nickname;
         });
-
-        var devAnim = dev.GoMainCanvas.AddComponent<MenuAnim>();
-        var devUi = dev.GoMainCanvas.AddComponent<DevMainMenuUI>(u =>
-        {
-            u.menuAnim = devAnim;
-            u.goMainCanvas = dev.GoMainCanvas;
-            u.textServerTime = dev.TextServerTime;
-            u.textCurrencyInfo = dev.TextCurrencyInfo;
-            u.textBaseInfo = dev.TextBaseInfo;
-            u.btnBack = dev.BtnBack;
-        });
-        controllers.AddComponent<DevMainMenuController>(c => c.ui = devUi);
+        DevMainMenuController.Create(screens);
 
         world.CreateNode("GameManager").AddComponent<GameManager>(m => m.goBg = bg);
     }

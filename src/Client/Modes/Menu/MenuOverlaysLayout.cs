@@ -14,11 +14,7 @@ public sealed record NicknameWidgets(Node Layer, Node GoPanel, TextInput Nicknam
 public sealed record SettingsWidgets(Node Layer, Node CanvasMain, Text TextNickname, Text TextInfo, Node AvatarHolder,
     Button BtnConnectCloudIdToDeviceId, Button BtnUpdateAvatar, Button BtnSignOut, Button BtnClose);
 
-/// <summary>The widgets of the developer panel.</summary>
-public sealed record DevMainMenuWidgets(Node GoMainCanvas, Text TextServerTime, Text TextCurrencyInfo, Text TextBaseInfo,
-    Button BtnBack);
-
-/// <summary>Builds the overlays of the hub: the nickname prompt, the settings overlay and the developer panel.</summary>
+/// <summary>Builds the overlays of the hub: the nickname prompt and the settings overlay.</summary>
 public static class MenuOverlaysLayout
 {
     private static readonly Vector2 Center = new(0.5f, 0.5f), Top = new(0.5f, 1), Bottom = new(0.5f, 0);
@@ -73,23 +69,5 @@ public static class MenuOverlaysLayout
         var close = FlowStyle.Button(card, "btnClose", "Close", FlowStyle.PrimaryButton, Bottom,
             new Vector2(460, 90), new Vector2(250, 50), 36);
         return new SettingsWidgets(layer, layer, nickname, info, avatar, link, avatarButton, signOut, close);
-    }
-
-    public static DevMainMenuWidgets BuildDevMainMenu(Node parent)
-    {
-        var canvas = parent.CreateChild("DevMainMenuPanel");
-        canvas.Rect.Stretch();
-        var card = FlowStyle.Card(canvas, "DevCard", new Vector2(1300, 700)).Node;
-        FlowStyle.Label(card, "textTitle", "Developer", 60, Top, new Vector2(900, 80), new Vector2(0, -50),
-            ArtPalette.Gold, bold: true);
-        var time = FlowStyle.Label(card, "textServerTime", "", 38, Top, new Vector2(1200, 60), new Vector2(0, -170),
-            ArtPalette.Parchment);
-        var currency = FlowStyle.Label(card, "textCurrencyInfo", "", 38, Top, new Vector2(1200, 60),
-            new Vector2(0, -260), ArtPalette.Parchment);
-        var baseInfo = FlowStyle.Label(card, "textBaseInfo", "", 38, Top, new Vector2(1200, 60),
-            new Vector2(0, -350), ArtPalette.Parchment);
-        var back = FlowStyle.Button(card, "btnBack", "Back", FlowStyle.PrimaryButton, Bottom, new Vector2(360, 96),
-            new Vector2(0, 50), 40);
-        return new DevMainMenuWidgets(canvas, time, currency, baseInfo, back);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
@@ -25,11 +26,11 @@ public static class SignLayout
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
-    public static readonly Sprite spriteBgMyServer = FlowStyle.Plate("sign/bgMyServer", ArtPalette.Night600, ArtPalette.Gold);
-    public static readonly Sprite spriteBgOtherServer = FlowStyle.Plate("sign/bgOtherServer", ArtPalette.Night700, ArtPalette.Night500);
-    public static readonly Sprite spriteServerStateGood = FlowStyle.Dot("sign/stateGood", ArtPalette.Positive);
-    public static readonly Sprite spriteServerStateFull = FlowStyle.Dot("sign/stateFull", ArtPalette.Gold);
-    public static readonly Sprite spriteServerStateDown = FlowStyle.Dot("sign/stateDown", ArtPalette.Danger);
+    public static readonly Sprite spriteBgMyServer = UiKit.Plate("sign/bgMyServer", ArtPalette.Night600, ArtPalette.Gold);
+    public static readonly Sprite spriteBgOtherServer = UiKit.Plate("sign/bgOtherServer", ArtPalette.Night700, ArtPalette.Night500);
+    public static readonly Sprite spriteServerStateGood = UiKit.Dot("sign/stateGood", ArtPalette.Positive);
+    public static readonly Sprite spriteServerStateFull = UiKit.Dot("sign/stateFull", ArtPalette.Gold);
+    public static readonly Sprite spriteServerStateDown = UiKit.Dot("sign/stateDown", ArtPalette.Danger);
     public static readonly Sprite spriteSignWithApple = CloudGlyph("sign/cloudApple", ArtPalette.Parchment);
     public static readonly Sprite spriteSignWithGoogle = CloudGlyph("sign/cloudGoogle", Color.Hex("#8FD3FF"));
 
