@@ -32,7 +32,7 @@ public enum PanelStyle
     /// <summary>A lighter rounded tile inside a card or bar: rows, chest tiles, pills.</summary>
     Tile,
 
-    /// <summary>A dark band without a rim: top bars and trays.</summary>
+    /// <summary>A dark band with a faint edge: top bars and trays.</summary>
     Bar,
 }
 
@@ -121,7 +121,6 @@ public static class UiKit
                 break;
             default:
                 panel.Color = ArtPalette.Night900.WithAlpha(0.85f);
-                panel.OutlineWidth = 0;
                 panel.CornerRadius = radius ?? PanelRadius;
                 break;
         }
@@ -306,6 +305,14 @@ public static class UiKit
         var element = node.GetComponent<LayoutElement>() ?? node.AddComponent<LayoutElement>();
         element.FlexibleWeight = weight;
         return node;
+    }
+
+    /// <summary>Takes the widget out of the flow container it sits in, so it is placed on its own (<see cref="At"/>).</summary>
+    public static T Free<T>(this T widget) where T : Component
+    {
+        var element = widget.Node.GetComponent<LayoutElement>() ?? widget.Node.AddComponent<LayoutElement>();
+        element.IgnoreLayout = true;
+        return widget;
     }
 
     // --- small sprites ---
