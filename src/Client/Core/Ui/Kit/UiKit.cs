@@ -60,7 +60,7 @@ public static class UiKit
     /// <summary>Secondary text: hints, captions, "Coming soon".</summary>
     public static readonly Color CalmText = ArtPalette.Mist;
 
-    public static readonly Color CardColor = ArtPalette.Night800.WithAlpha(0.92f);
+    public static readonly Color CardColor = ArtPalette.Night800.WithAlpha(0.96f);
     public static readonly Color CardOutline = ArtPalette.Gold.WithAlpha(0.55f);
 
     // --- layers ---
