@@ -302,8 +302,7 @@ public sealed class RewardsScreenItem : Component
         icon.Node.Rect.AnchorMin = new Vector2(0.16f, 0.26f);
         icon.Node.Rect.AnchorMax = new Vector2(0.84f, 0.92f);
         icon.Node.Rect.SizeDelta = Vector2.Zero;
-        var avatar = HeroAvatar.Create(root, "heroAvatar", 220);
-        HeroAvatar.Anchor(avatar.Node, 0.1f, 0.1f, 0.9f, 0.9f);
+        var avatar = HeroAvatar.Create(root, "heroAvatar", 220).Span(0.1f, 0.1f, 0.9f, 0.9f);
         avatar.Node.SetActive(false);
         var countBg = UiFactory.Panel(root, "imageCountBg", ArtPalette.Ink.WithAlpha(0.8f), 12);
         countBg.RaycastTarget = false;

@@ -165,7 +165,8 @@ public class UiKitPieceTests
     [Theory]
     [InlineData(7, 10, 0.7f, "7/10")]
     [InlineData(12, 10, 1f, "12/10")]
-    [InlineData(3, 0, 0f, "3/0")]
+    [InlineData(3, 0, 1f, "3/0")]
+    [InlineData(0, 0, 0f, "0/0")]
     public void A_labelled_bar_fills_its_share_and_shows_the_count(long value, long total, float fill, string label)
     {
         var host = new HeadlessHost();

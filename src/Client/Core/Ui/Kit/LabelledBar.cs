@@ -22,9 +22,9 @@ public sealed class LabelledBar : Component
         textLabel.Value = label;
     }
 
-    /// <summary>"value/total" with the fill value / total (an empty bar for a total of 0 or less).</summary>
+    /// <summary>"value/total" with the fill value / total in floating point (a full bar for a positive value of 0).</summary>
     public void ShowCount(long value, long total) =>
-        Show(total > 0 ? (float)value / total : 0, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", value, total));
+        Show((float)value / total, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", value, total));
 
     /// <summary>
     /// Builds a bar under <paramref name="parent"/>; the caller sizes it. The text shrinks to 70 % of

@@ -277,6 +277,22 @@ public static class UiKit
         return node;
     }
 
+    /// <summary>Spans the widget between fractions of its parent (x right, y up), so it scales with it.</summary>
+    public static T Span<T>(this T widget, float minX, float minY, float maxX, float maxY) where T : Component
+    {
+        widget.Node.Span(minX, minY, maxX, maxY);
+        return widget;
+    }
+
+    public static Node Span(this Node node, float minX, float minY, float maxX, float maxY)
+    {
+        node.Rect.AnchorMin = new Vector2(minX, minY);
+        node.Rect.AnchorMax = new Vector2(maxX, maxY);
+        node.Rect.SizeDelta = Vector2.Zero;
+        node.Rect.AnchoredPosition = Vector2.Zero;
+        return node;
+    }
+
     /// <summary>The widget's size, also inside a flow container (where it overrides a text's measured size).</summary>
     public static T Sized<T>(this T widget, float width, float height) where T : Component
     {
