@@ -44,6 +44,8 @@ public static class GameScreens
                 w => ScreenRoad.Click(w, WoodenChest(w).btnCollect.Node))]),
         new("gallery", OpenGallery, w => w.Scenes.Current == DevGallery.SceneName,
             () => [new("the window", _ => true, OpenGallery)], Developer: true),
+        new("kit", KitGallery.Open, w => w.Scenes.Current == KitGallery.SceneName,
+            () => [new("the window", _ => true, KitGallery.Open)], Developer: true),
     ];
 
     /// <summary>The screen of a name, or none.</summary>
