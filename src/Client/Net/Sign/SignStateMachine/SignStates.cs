@@ -225,12 +225,11 @@ public sealed class StateSign : _StateBase
             {
                 provider.Dispose();
                 WaitScrenController.Hide(World);
-                if (!ok || response is null)
+                if (!ok || !network.OnSuccessLogin(info.myServer, response, resBase))
                 {
                     LoginError();
                     return;
                 }
-                network.OnSuccessLogin(info.myServer, response, resBase);
                 ChangeState(StateIds.CheckServerInfo);
             };
             if (cloudId is null) network.SignWithDeviceId(rsaResponse.rsaId, provider, signed);
