@@ -73,7 +73,7 @@ public sealed class ProtectedStore
         }
     }
 
-    private void Save() => AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(sealedValues), userOnly: true);
+    private void Save() => AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(sealedValues));
 
     private void Load()
     {
@@ -99,7 +99,7 @@ public sealed class ProtectedStore
             if (existing.Length == KeySize) return existing;
         }
         var fresh = RandomNumberGenerator.GetBytes(KeySize);
-        AtomicFile.WriteAllBytes(path, fresh, userOnly: true);
+        AtomicFile.WriteAllBytes(path, fresh);
         return fresh;
     }
 }
