@@ -38,8 +38,25 @@ public sealed class StateCheckLocalSave : _StateBase
 {
     public override StateIds StateId() => StateIds.CheckLocalSave;
 
-    public override void OnEnter(_StateInfo info, _StateBase? previous) =>
-        ChangeState(Decide(UserManager.Of(World)?.LocalSave, info));
+    public const string SAVED_SIGN_IN_LOST_TEXT =
+        "The saved sign-in could not be read, so this computer no longer knows your account. " +
+        "The damaged files were kept in the data folder; please sign in again.";
+
+    /// <summary>
+    /// When the saved sign-in was lost, tells the player and goes to the server list instead of signing in
+    /// by itself, so no new account is made unasked.
+    /// </summary>
+    public override void OnEnter(_StateInfo info, _StateBase? previous)
+    {
+        var users = UserManager.Of(World);
+        if (users is { SavedSignInLost: true } && AlertManager.Of(World) is { } alerts)
+        {
+            users.AcknowledgeSavedSignInLost();
+            alerts.ShowAlert(":(", SAVED_SIGN_IN_LOST_TEXT, AlertManager.BUTTON_TEXT_DEFAULT, () => ChangeState(StateIds.UpdateServerList));
+            return;
+        }
+        ChangeState(Decide(users?.LocalSave, info));
+    }
 
     /// <summary>The saved server with automatic sign-in on; else the saved list, or a fresh one.</summary>
     public static StateIds Decide(LocalSaveModel? save, _StateInfo info)
