@@ -26,6 +26,28 @@ public sealed class DesktopWindowTests : IDisposable
 
     private static bool ShowsServerList(DesktopGame game, int times) => game.CountLines("State : ShowServerList") >= times;
 
+    [WindowTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task A_stop_signal_closes_the_window_stops_the_embedded_server_and_exits_with_0(string signal)
+    {
+        using var game = DesktopGame.Start(DataFolder);
+        game.WaitForLog(g => ShowsServerList(g, 1), "the server list");
+        string server = new KeyValueStore(Path.Combine(DataFolder, KeyValueStore.DefaultFileName)).GetString(EmbeddedServerAddress.KEY);
+        using (var before = new HttpClient())
+            Assert.Equal(HttpStatusCode.OK, (await before.GetAsync(server + Endpoints.SERVER_INFO)).StatusCode);
+
+        game.Signal(signal);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"the game did not stop on SIG{signal}\n{game.Report()}");
+        Assert.Equal(0, game.ExitCode);
+        using var after = new HttpClient();
+        await Assert.ThrowsAsync<HttpRequestException>(() => after.GetAsync(server + Endpoints.SERVER_INFO));
+        if (OperatingSystem.IsWindows()) return;
+        Assert.Equal(UserOnlyFile.FolderMode, File.GetUnixFileMode(DataFolder));
+        Assert.Equal(UserOnlyFile.Mode, File.GetUnixFileMode(game.LogPath));
+    }
+
     /// <summary>Where a player taps Play as Guest on the server list and OK on an alert: the same scene headless at the window's size.</summary>
     private (Vector2 Guest, Vector2 Ok) TapTargets(string serverList)
     {
