@@ -50,7 +50,7 @@ public static class GameClient
             MainMenuLayout.Build(UiFactory.Canvas(scratch, "ScreensCanvas").Node);
             scratch.BuildDrawList();
             _ = HeroAssetModel.FromArtCatalogue();
-            _ = DefsCore.Deserialize<List<HeroTemplateModel>>(ServerVars.heroTemplateMockString);
+            _ = DefsCore.Deserialize<List<HeroTemplateModel>>(HeroTemplateRegistry.heroTemplateMockString);
         });
     }
 

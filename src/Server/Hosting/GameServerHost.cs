@@ -41,6 +41,9 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     /// <summary>Where this server's own server list is served.</summary>
     public Uri ServerListAddress => new(BaseAddress, ServerEndpoints.ServerListPath);
 
+    /// <summary>This server's own hero template list (game actions see it as their context's templates).</summary>
+    public HeroTemplateRegistry Templates => app.Services.GetRequiredService<HeroTemplateRegistry>();
+
     /// <summary>The server's clock (the Development endpoints move it).</summary>
     public ServerClock Clock => app.Services.GetRequiredService<ServerClock>();
 
@@ -54,9 +57,12 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
 
         // Made first, so its first key pairs are generated in the background while the host starts.
         var keys = new RsaKeyRing();
+        // The host's template list is read beside the host's build as well.
+        Task<HeroTemplateRegistry> templates = Task.Run(HeroTemplates.Create, cancellation);
         if (Interlocked.Exchange(ref warmedUp, 1) == 0)
         {
-            _ = Task.Run(WarmUpRecords);
+            _ = templates.ContinueWith(read => WarmUpRecords(read.Result), CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         }
 
         var store = new GameStore(options.DatabasePath);
@@ -65,7 +71,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         WebApplication? app = null;
         try
         {
-            app = Build(options, endPoint, store, keys, configureLogging);
+            app = Build(options, endPoint, store, keys, templates, configureLogging);
             await opening.ConfigureAwait(false);
             await app.StartAsync(cancellation).ConfigureAwait(false);
         }
@@ -90,7 +96,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     }
 
     private static WebApplication Build(ServerOptions options, IPEndPoint endPoint, GameStore store, RsaKeyRing keys,
-        Action<ILoggingBuilder>? configureLogging)
+        Task<HeroTemplateRegistry> templates, Action<ILoggingBuilder>? configureLogging)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -118,6 +124,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.Configure<ConsoleLifetimeOptions>(lifetime => lifetime.SuppressStatusMessages = true);
 
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(_ => templates.GetAwaiter().GetResult());
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton<ServerIdentity>();
         builder.Services.AddSingleton<ServerClock>();
@@ -181,9 +188,9 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     /// back, a token under a throwaway pass phrase and its digest) so the process's first sign-in finds that code
     /// compiled. Touches no store and keeps nothing.
     /// </summary>
-    private static void WarmUpRecords()
+    private static void WarmUpRecords(HeroTemplateRegistry templates)
     {
-        GameRecordModel record = StarterRecord.Create(0, 0);
+        GameRecordModel record = StarterRecord.Create(0, 0, templates);
         RecordCommands.Apply(record, DailyRefresh.Commands(record, 2 * DailyRefresh.Day));
         DefsCore.Deserialize<GameRecordModel>(RecordRows.StoredJson(record));
         var throwaway = new Crypto(Convert.ToHexString(RandomNumberGenerator.GetBytes(16)));

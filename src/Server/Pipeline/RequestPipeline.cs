@@ -14,7 +14,7 @@ namespace Herogrid.Server.Pipeline;
 /// </summary>
 public sealed class RequestPipeline(
     GameStore store, UserLocks locks, ServerClock clock, TokenService tokens, RecordCache records,
-    ILogger<RequestPipeline> log)
+    HeroTemplateRegistry templates, ILogger<RequestPipeline> log)
 {
     /// <summary>A game action: the "I" and "T" headers must name a signed-in user.</summary>
     public async Task GameActionAsync<TRequest, TResponse>(
@@ -87,7 +87,7 @@ public sealed class RequestPipeline(
             return (ActionResult<TResponse>.Fail(QvServerErrors.LoginRequired, ErrorMessages.LoginRequired), []);
         }
 
-        var context = new GameActionContext(userId, record, session, clock.NowSeconds);
+        var context = new GameActionContext(userId, record, templates, session, clock.NowSeconds);
         ActionResult<TResponse> result = handler(context, request);
         if (!result.IsSuccess)
         {

@@ -224,7 +224,7 @@ public static class NetworkUpdateCommandHelper
                 record.videoSecret = IntValue(command, -1);
                 break;
             case Kind.SetHeroCapacity:
-                (record.heroInv ??= new HeroInventoryModel()).heroCapacity = IntValue(command, -1);
+                record.HeroInventory().heroCapacity = IntValue(command, -1);
                 break;
             case Kind.SetExploreCapacity:
                 (record.explore ??= new ExploreModel()).capacity = IntValue(command, -1);
@@ -287,7 +287,7 @@ public static class NetworkUpdateCommandHelper
             return;
         }
 
-        (record.heroInv ??= new HeroInventoryModel()).AddHero(hero);
+        record.HeroInventory().AddHero(hero);
         var cards = record.heroPuzzleCards ??= [];
         int stack = cards.FindIndex(card => card != null && card.heroTemplateId == hero.templateId);
         if (stack >= 0)
@@ -442,7 +442,7 @@ public static class NetworkUpdateCommandHelper
 
     private static HeroModel? OwnedHero(GameRecordModel record, int heroId, ServerUpdateCommand command, string missing)
     {
-        var hero = heroId >= 0 ? (record.heroInv ??= new HeroInventoryModel()).HeroModelWithoutGearUpdate(heroId) : null;
+        var hero = heroId >= 0 ? record.HeroInventory().HeroModelWithoutGearUpdate(heroId) : null;
         if (hero == null)
         {
             Skip(missing, command);
