@@ -104,7 +104,7 @@ public sealed class RecordTextTests
     {
         foreach (ServerUpdateCommand command in commands)
         {
-            NetworkUpdateCommandHelper.HandleUpdateCommand(record, command);
+            NetworkUpdateCommandHelper.HandleUpdateCommand(record, command, SharedLog.Current);
         }
     }
 

@@ -13,7 +13,7 @@ namespace Herogrid.Server.Accounts;
 /// is new), runs the daily refresh when it is due, and issues a fresh token with the whole record.
 /// </summary>
 public sealed class AccountService(GameStore store, ServerClock clock, TokenService tokens, RecordCache records,
-    HeroTemplateRegistry templates)
+    HeroTemplateRegistry templates, SharedCodeLog sharedLog)
 {
     public Task<SignResponse> SignInWithDeviceAsync(string deviceId, CancellationToken cancellation) =>
         SignInAsync(session => FindOrCreateByDevice(session, IdentityKeys.DeviceKey(deviceId)), cancellation);
@@ -34,7 +34,7 @@ public sealed class AccountService(GameStore store, ServerClock clock, TokenServ
         records.Forget(userId);
         GameRecordModel record = DefsCore.Deserialize<GameRecordModel>(session.LoadRecord(userId))
                                  ?? throw new InvalidOperationException($"Record of user {userId} is unreadable.");
-        RecordCommands.Apply(record, DailyRefresh.Commands(record, now));
+        RecordCommands.Apply(record, DailyRefresh.Commands(record, now), sharedLog.Sink);
         RecordText stored = RecordRows.Save(session, record);
         string token = tokens.Issue(session, userId, now);
         session.Commit();

@@ -55,13 +55,17 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         ArgumentNullException.ThrowIfNull(options);
         IPEndPoint endPoint = LoopbackEndPoint(options.Url);
 
+        // Everything this start runs or sets going writes the shared code's error lines to the server's log.
+        var sharedLog = new SharedCodeLog();
+        using SharedLog.Scope routed = SharedLog.Route(sharedLog.Sink);
+
         // Made first, so its first key pairs are generated in the background while the host starts.
         var keys = new RsaKeyRing();
         // The host's template list is read beside the host's build as well.
         Task<HeroTemplateRegistry> templates = Task.Run(HeroTemplates.Create, cancellation);
         if (Interlocked.Exchange(ref warmedUp, 1) == 0)
         {
-            _ = templates.ContinueWith(read => WarmUpRecords(read.Result), CancellationToken.None,
+            _ = templates.ContinueWith(read => WarmUpRecords(read.Result, sharedLog), CancellationToken.None,
                 TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         }
 
@@ -71,7 +75,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         WebApplication? app = null;
         try
         {
-            app = Build(options, endPoint, store, keys, templates, configureLogging);
+            app = Build(options, endPoint, store, keys, templates, sharedLog, configureLogging);
             await opening.ConfigureAwait(false);
             await app.StartAsync(cancellation).ConfigureAwait(false);
         }
@@ -96,7 +100,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     }
 
     private static WebApplication Build(ServerOptions options, IPEndPoint endPoint, GameStore store, RsaKeyRing keys,
-        Task<HeroTemplateRegistry> templates, Action<ILoggingBuilder>? configureLogging)
+        Task<HeroTemplateRegistry> templates, SharedCodeLog sharedLog, Action<ILoggingBuilder>? configureLogging)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -125,6 +129,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
 
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(_ => templates.GetAwaiter().GetResult());
+        builder.Services.AddSingleton(sharedLog);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton<ServerIdentity>();
         builder.Services.AddSingleton<ServerClock>();
@@ -141,7 +146,16 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<DevelopmentEndpoints>();
 
         WebApplication app = builder.Build();
+        sharedLog.Attach(app.Services.GetRequiredService<ILoggerFactory>());
         app.UseRequestLog();
+        // Each request's flow writes the shared code's error lines to the server's log, whatever flow Kestrel runs it in.
+        app.Use(async (http, next) =>
+        {
+            using (SharedLog.Route(sharedLog.Sink))
+            {
+                await next(http);
+            }
+        });
         app.Services.GetRequiredService<ServerEndpoints>().Map(app);
         app.Services.GetRequiredService<SignEndpoints>().Map(app);
         app.Services.GetRequiredService<UserInfEndpoints>().Map(app);
@@ -188,10 +202,10 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     /// back, a token under a throwaway pass phrase and its digest) so the process's first sign-in finds that code
     /// compiled. Touches no store and keeps nothing.
     /// </summary>
-    private static void WarmUpRecords(HeroTemplateRegistry templates)
+    private static void WarmUpRecords(HeroTemplateRegistry templates, SharedCodeLog sharedLog)
     {
         GameRecordModel record = StarterRecord.Create(0, 0, templates);
-        RecordCommands.Apply(record, DailyRefresh.Commands(record, 2 * DailyRefresh.Day));
+        RecordCommands.Apply(record, DailyRefresh.Commands(record, 2 * DailyRefresh.Day), sharedLog.Sink);
         DefsCore.Deserialize<GameRecordModel>(RecordRows.StoredJson(record));
         var throwaway = new Crypto(Convert.ToHexString(RandomNumberGenerator.GetBytes(16)));
         IdentityKeys.TokenHash(new QvToken().GenerateTokenString(throwaway));

@@ -7,11 +7,7 @@ namespace Herogrid.Server.Pipeline;
 /// <summary>Applies update commands to the server's copy of a record with the client's own code.</summary>
 public static class RecordCommands
 {
-    public static void Apply(GameRecordModel record, IReadOnlyList<ServerUpdateCommand> commands)
-    {
-        foreach (ServerUpdateCommand command in commands)
-        {
-            NetworkUpdateCommandHelper.HandleUpdateCommand(record, command);
-        }
-    }
+    /// <param name="errorLog">The server's log of shared-code error lines (<see cref="Hosting.SharedCodeLog"/>).</param>
+    public static void Apply(GameRecordModel record, IReadOnlyList<ServerUpdateCommand> commands, Action<string> errorLog) =>
+        NetworkUpdateCommandHelper.HandleUpdateCommands(record, commands, errorLog);
 }

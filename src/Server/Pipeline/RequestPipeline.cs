@@ -14,7 +14,7 @@ namespace Herogrid.Server.Pipeline;
 /// </summary>
 public sealed class RequestPipeline(
     GameStore store, UserLocks locks, ServerClock clock, TokenService tokens, RecordCache records,
-    HeroTemplateRegistry templates, ILogger<RequestPipeline> log)
+    HeroTemplateRegistry templates, SharedCodeLog sharedLog, ILogger<RequestPipeline> log)
 {
     /// <summary>A game action: the "I" and "T" headers must name a signed-in user.</summary>
     public async Task GameActionAsync<TRequest, TResponse>(
@@ -97,7 +97,7 @@ public sealed class RequestPipeline(
 
         if (context.Commands.Count > 0)
         {
-            RecordCommands.Apply(record, context.Commands);
+            RecordCommands.Apply(record, context.Commands, sharedLog.Sink);
             text = RecordRows.Save(session, record, text.After(record, context.Commands));
         }
 

@@ -3,7 +3,6 @@ using Herogrid.Shared.Core.Rules;
 
 namespace Herogrid.Shared.Tests.Core;
 
-[Collection(StaticStoresCollection.Name)]
 public sealed class TemplateRegistryTests
 {
     private readonly HeroTemplateRegistry registry = new();
