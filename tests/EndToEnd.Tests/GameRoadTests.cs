@@ -216,6 +216,21 @@ public sealed class GameRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_new_player_finds_the_wooden_chest_ready_on_the_first_main_menu()
+    {
+        HeadlessHost host = game.StartClient();
+        SignUpAsGuest(host, NewNickname());
+        host.Settle(5);
+
+        Button wooden = host.FindByName("TimedChestWooden")!.FindDeep("btnCollect")!.GetComponent<Button>()!;
+        Button silver = host.FindByName("TimedChestSilver")!.FindDeep("btnCollect")!.GetComponent<Button>()!;
+        Assert.True(wooden.Interactable);
+        Assert.Equal("Collect", host.TextOf(wooden.Node));
+        Assert.False(silver.Interactable);
+        Assert.Matches(@"^\d\d:\d\d:\d\d$", host.TextOf(silver.Node));
+    }
+
+    [Fact]
     public void A_server_gone_mid_session_gives_could_not_connect_and_then_the_server_list()
     {
         HeadlessHost host = game.StartClient();
