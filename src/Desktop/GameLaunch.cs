@@ -42,7 +42,8 @@ public sealed class GameLaunch : IDisposable
     /// Starts the embedded server on a free loopback port (unless <paramref name="serverListUrl"/> is given) and
     /// reads the client's storage, both on worker threads while the window opens.
     /// </summary>
-    public static GameLaunch Begin(string dataFolder, string? serverListUrl, LogFile logFile)
+    /// <param name="developer">The embedded server maps its Development endpoints.</param>
+    public static GameLaunch Begin(string dataFolder, string? serverListUrl, LogFile logFile, bool developer = false)
     {
         Task<GameServerHost>? starting = serverListUrl is not null ? null : Task.Run(async () =>
         {
@@ -50,6 +51,7 @@ public sealed class GameLaunch : IDisposable
             {
                 Url = "http://127.0.0.1:0",
                 DatabasePath = Path.Combine(dataFolder, DATABASE_FILE),
+                Developer = developer,
             }, logging => logging.AddProvider(new LogFileLoggerProvider(logFile))).ConfigureAwait(false);
             return server;
         });

@@ -25,10 +25,11 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     private readonly GameStore store;
     private int disposed;
 
-    private GameServerHost(WebApplication app, GameStore store, ServerOptions options, Uri baseAddress)
+    private GameServerHost(WebApplication app, GameStore store, ServerClock clock, ServerOptions options, Uri baseAddress)
     {
         this.app = app;
         this.store = store;
+        Clock = clock;
         Options = options;
         BaseAddress = baseAddress;
     }
@@ -41,8 +42,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     /// <summary>Where this server's own server list is served.</summary>
     public Uri ServerListAddress => new(BaseAddress, ServerEndpoints.ServerListPath);
 
-    /// <summary>The server's clock (the Development endpoints move it).</summary>
-    public ServerClock Clock => app.Services.GetRequiredService<ServerClock>();
+    /// <summary>The server's clock (the Development endpoints move it and store the shift).</summary>
+    public ServerClock Clock { get; }
 
     /// <summary>Starts a server and returns once it listens.</summary>
     /// <param name="configureLogging">Replaces the default console logging, e.g. with the client's log file.</param>
@@ -60,13 +61,15 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         }
 
         var store = new GameStore(options.DatabasePath);
+        var clock = new ServerClock();
         // The database opens beside the host's build; the server listens once both are done.
         Task opening = Task.Run(store.Initialize, cancellation);
         WebApplication? app = null;
         try
         {
-            app = Build(options, endPoint, store, keys, configureLogging);
+            app = Build(options, endPoint, store, clock, keys, configureLogging);
             await opening.ConfigureAwait(false);
+            clock.SetOffset(await store.RunAsync(session => session.ClockOffset(), cancellation).ConfigureAwait(false));
             await app.StartAsync(cancellation).ConfigureAwait(false);
         }
         catch
@@ -86,11 +89,11 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
             .Addresses.First();
         var baseAddress = new Uri(bound.TrimEnd('/') + "/");
         app.Services.GetRequiredService<ServerIdentity>().BaseAddress = baseAddress.ToString();
-        return new GameServerHost(app, store, options, baseAddress);
+        return new GameServerHost(app, store, clock, options, baseAddress);
     }
 
-    private static WebApplication Build(ServerOptions options, IPEndPoint endPoint, GameStore store, RsaKeyRing keys,
-        Action<ILoggingBuilder>? configureLogging)
+    private static WebApplication Build(ServerOptions options, IPEndPoint endPoint, GameStore store, ServerClock clock,
+        RsaKeyRing keys, Action<ILoggingBuilder>? configureLogging)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -120,7 +123,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton<ServerIdentity>();
-        builder.Services.AddSingleton<ServerClock>();
+        builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton<UserLocks>();
         builder.Services.AddSingleton<RecordCache>();
         builder.Services.AddSingleton(_ => keys);

@@ -102,6 +102,7 @@ public sealed class RequestPipeline(
         }
 
         session.Commit();
+        context.Committed();
         records.Put(userId, text, record);
         return (result, context.Commands);
     }

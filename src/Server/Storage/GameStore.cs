@@ -9,7 +9,7 @@ namespace Herogrid.Server.Storage;
 public sealed class GameStore : IDisposable
 {
     /// <summary>The schema version this code writes, kept in the database's user_version.</summary>
-    public const int SchemaVersion = 1;
+    public const int SchemaVersion = 2;
 
     private static readonly string[] SchemaV1 =
     [
@@ -34,6 +34,17 @@ public sealed class GameStore : IDisposable
             user_id    INTEGER PRIMARY KEY REFERENCES accounts(user_id),
             token_hash BLOB NOT NULL,
             issued_at  INTEGER NOT NULL
+        )
+        """,
+    ];
+
+    /// <summary>Version 2: the server clock's shift, one row, so a restart keeps a shifted clock.</summary>
+    private static readonly string[] SchemaV2 =
+    [
+        """
+        CREATE TABLE server_clock (
+            id             INTEGER PRIMARY KEY CHECK (id = 1),
+            offset_seconds INTEGER NOT NULL
         )
         """,
     ];
@@ -86,11 +97,14 @@ public sealed class GameStore : IDisposable
                         $"The database has schema version {version}; this server knows up to {SchemaVersion}.");
                 }
 
-                if (version < 1)
+                foreach ((int upTo, string[] statements) in new[] { (1, SchemaV1), (2, SchemaV2) })
                 {
-                    foreach (string statement in SchemaV1)
+                    if (version < upTo)
                     {
-                        Execute(opened, transaction, statement);
+                        foreach (string statement in statements)
+                        {
+                            Execute(opened, transaction, statement);
+                        }
                     }
                 }
 

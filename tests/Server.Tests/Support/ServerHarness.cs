@@ -111,14 +111,15 @@ public sealed class ServerHarness : IAsyncDisposable
         }
     }
 
-    private async Task BootAsync()
+    /// <summary>Starts a server on the harness's database (after <see cref="StopAsync"/>).</summary>
+    public async Task BootAsync()
     {
         Logs = new LogSink();
         Host = await GameServerHost.StartAsync(Options, logging => logging.AddProvider(Logs));
         Http = new HttpClient { BaseAddress = Host.BaseAddress, Timeout = TimeSpan.FromSeconds(60) };
     }
 
-    private async Task StopAsync()
+    public async Task StopAsync()
     {
         Http?.Dispose();
         if (Host is not null)
