@@ -65,6 +65,23 @@ public sealed class PersistenceTests
     }
 
     [Fact]
+    public async Task TheDatabaseAndItsJournalFilesAreReadableByTheirOwnerOnly()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        await using var server = await ServerHarness.StartAsync();
+        await server.NewPlayer().SignInAsync();
+
+        foreach (string file in new[] { server.DatabasePath, server.DatabasePath + "-wal", server.DatabasePath + "-shm" })
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        }
+    }
+
+    [Fact]
     public void NewerSchemaIsRefusedRatherThanMisread()
     {
         string path = Path.Combine(Path.GetTempPath(), "herogrid-schema-" + Guid.NewGuid().ToString("N") + ".db");

@@ -81,6 +81,7 @@ public sealed class GameStore : IDisposable
         }
 
         Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        CreateOwnerOnly(DatabasePath);
         var opened = new SqliteConnection(connectionString);
         try
         {
@@ -195,6 +196,32 @@ public sealed class GameStore : IDisposable
         }
 
         return command;
+    }
+
+    /// <summary>
+    /// Creates a missing database file readable and writable by its owner only (0600 on Unix); SQLite gives its
+    /// -wal and -shm files the mode of the database file. An existing file keeps its mode.
+    /// </summary>
+    private static void CreateOwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows() || File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            }).Dispose();
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // Made meanwhile by someone else; it is opened as it is.
+        }
     }
 
     private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
