@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Security.Cryptography;
 using Herogrid.Server.Accounts;
 using Herogrid.Server.Handlers;
@@ -42,11 +43,19 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     /// <summary>Where this server's own server list is served.</summary>
     public Uri ServerListAddress => new(BaseAddress, ServerEndpoints.ServerListPath);
 
+    /// <summary>
+    /// Where a damaged database found at start was moved (only with
+    /// <see cref="ServerOptions.SetAsideDamagedDatabase"/>); none when the database opened as it was.
+    /// </summary>
+    public string? DamagedDatabaseMovedTo => store.SetAsidePath;
+
     /// <summary>The server's clock (the Development endpoints move it and store the shift).</summary>
     public ServerClock Clock { get; }
 
     /// <summary>Starts a server and returns once it listens.</summary>
     /// <param name="configureLogging">Replaces the default console logging, e.g. with the client's log file.</param>
+    /// <exception cref="DamagedStoreException">The database is damaged and the options do not set it aside.</exception>
+    /// <exception cref="ServerBindException">The address cannot be listened on (in use, not available).</exception>
     public static async Task<GameServerHost> StartAsync(ServerOptions options,
         Action<ILoggingBuilder>? configureLogging = null, CancellationToken cancellation = default)
     {
@@ -63,14 +72,21 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         var store = new GameStore(options.DatabasePath);
         var clock = new ServerClock();
         // The database opens beside the host's build; the server listens once both are done.
-        Task opening = Task.Run(store.Initialize, cancellation);
+        Task opening = Task.Run(() => store.Initialize(options.SetAsideDamagedDatabase), cancellation);
         WebApplication? app = null;
         try
         {
             app = Build(options, endPoint, store, clock, keys, configureLogging);
             await opening.ConfigureAwait(false);
             clock.SetOffset(await store.RunAsync(session => session.ClockOffset(), cancellation).ConfigureAwait(false));
-            await app.StartAsync(cancellation).ConfigureAwait(false);
+            try
+            {
+                await app.StartAsync(cancellation).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or SocketException)
+            {
+                throw new ServerBindException(options.Url, e);
+            }
         }
         catch
         {
@@ -83,6 +99,12 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
             store.Dispose();
             keys.Dispose();
             throw;
+        }
+
+        if (store.SetAsidePath is string setAside)
+        {
+            app.Services.GetRequiredService<ILogger<GameServerHost>>().LogWarning(
+                "The database was damaged; it was moved to {SetAsidePath} and a new one was started", setAside);
         }
 
         string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
@@ -117,6 +139,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         }
 
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // A failed start is thrown to the caller with its reason; the hosting layer need not log it as well.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         builder.Logging.AddFilter(RequestLog.Category, LogLevel.Information);
         builder.Services.Configure<ConsoleLifetimeOptions>(lifetime => lifetime.SuppressStatusMessages = true);
 
@@ -208,6 +232,12 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         if (!IPAddress.IsLoopback(address))
         {
             throw new ArgumentException($"The game server listens on loopback only, not on {address}.");
+        }
+
+        // An IPv4 address written as IPv6 (::ffff:127.0.0.1) is listened on as itself; an IPv6 socket cannot bind it.
+        if (address.IsIPv4MappedToIPv6)
+        {
+            address = address.MapToIPv4();
         }
 
         return new IPEndPoint(address, uri.Port);

@@ -49,6 +49,9 @@ public sealed class GameStore : IDisposable
         """,
     ];
 
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
     private readonly string connectionString;
     private readonly SemaphoreSlim writeGate = new(1, 1);
     private readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
@@ -71,9 +74,11 @@ public sealed class GameStore : IDisposable
 
     /// <summary>
     /// Opens the database, creates the file and its schema when missing and upgrades an older schema.
-    /// Refuses a schema newer than this code.
+    /// Refuses a schema newer than this code. The file is checked first: a damaged one is refused with
+    /// <see cref="DamagedStoreException"/>, or, with <paramref name="setAsideDamaged"/>, moved aside with its
+    /// -wal and -shm files (<see cref="SetAsidePath"/>) and a new database started in its place.
     /// </summary>
-    public void Initialize()
+    public void Initialize(bool setAsideDamaged = false)
     {
         if (connection is not null)
         {
@@ -81,6 +86,22 @@ public sealed class GameStore : IDisposable
         }
 
         Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        try
+        {
+            connection = Open();
+        }
+        catch (DamagedStoreException) when (setAsideDamaged)
+        {
+            SetAsidePath = SetAside();
+            connection = Open();
+        }
+    }
+
+    /// <summary>Where a damaged database found at open was moved, or none.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    private SqliteConnection Open()
+    {
         CreateOwnerOnly(DatabasePath);
         var opened = new SqliteConnection(connectionString);
         try
@@ -88,6 +109,7 @@ public sealed class GameStore : IDisposable
             opened.Open();
             // In WAL mode NORMAL never corrupts the file; a power cut may only lose the last commits.
             Execute(opened, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON");
+            CheckIntact(opened);
             using (SqliteTransaction transaction = opened.BeginTransaction())
             {
                 long version = Convert.ToInt64(Scalar(opened, transaction, "PRAGMA user_version"),
@@ -113,13 +135,67 @@ public sealed class GameStore : IDisposable
                 transaction.Commit();
             }
 
-            connection = opened;
+            return opened;
+        }
+        catch (Exception e) when (e is DamagedStoreException
+                                       || e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase })
+        {
+            if (opened.State == System.Data.ConnectionState.Open)
+            {
+                // Closing would copy the -wal file into the damaged one and delete it; leave both as they are.
+                SQLitePCL.raw.sqlite3_db_config(opened.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+            }
+
+            opened.Dispose();
+            throw e as DamagedStoreException ?? new DamagedStoreException(DatabasePath, e.Message, e);
         }
         catch
         {
             opened.Dispose();
             throw;
         }
+    }
+
+    /// <summary>The quick structural check of every page; anything but "ok" means the file is damaged.</summary>
+    private void CheckIntact(SqliteConnection opened)
+    {
+        using SqliteCommand check = opened.CreateCommand();
+        check.CommandText = "PRAGMA quick_check(3)";
+        var problems = new List<string>();
+        using (SqliteDataReader rows = check.ExecuteReader())
+        {
+            while (rows.Read())
+            {
+                problems.Add(rows.GetString(0));
+            }
+        }
+
+        if (problems is not ["ok"])
+        {
+            throw new DamagedStoreException(DatabasePath, string.Join("; ", problems), null);
+        }
+    }
+
+    /// <summary>Moves the database and its -wal and -shm files to "NAME.damaged-TIME" and returns that path.</summary>
+    private string SetAside()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string target = $"{DatabasePath}.damaged-{stamp}";
+        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
+        {
+            target = $"{DatabasePath}.damaged-{stamp}-{n}";
+        }
+
+        File.Move(DatabasePath, target);
+        foreach (string suffix in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(DatabasePath + suffix))
+            {
+                File.Move(DatabasePath + suffix, target + suffix);
+            }
+        }
+
+        return target;
     }
 
     /// <summary>
