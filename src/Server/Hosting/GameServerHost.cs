@@ -37,6 +37,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
 
     public ServerOptions Options { get; }
 
+    internal GameStore Store => store;
+
     /// <summary>The address every endpoint path is appended to, e.g. http://127.0.0.1:5080/ (ends in "/").</summary>
     public Uri BaseAddress { get; }
 
@@ -153,6 +155,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton(_ => keys);
         builder.Services.AddSingleton(new TokenService(new Crypto(options.TokenPassPhrase)));
         builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddSingleton(services => new FailureLog(
+            services.GetRequiredService<ILogger<FailureLog>>(), TimeProvider.System));
         builder.Services.AddSingleton<RequestPipeline>();
         builder.Services.AddSingleton<ServerEndpoints>();
         builder.Services.AddSingleton<SignEndpoints>();

@@ -248,6 +248,25 @@ public sealed class GameStore : IDisposable
     }
 
     /// <summary>
+    /// Caps the database at its current number of pages, so every later write that needs a new page fails as on
+    /// a full disk (SQLite error 13). For tests of how the server meets a full disk.
+    /// </summary>
+    internal void CapAtCurrentSize()
+    {
+        writeGate.Wait();
+        try
+        {
+            SqliteConnection open = connection ?? throw new InvalidOperationException("The store is not open.");
+            long pages = Convert.ToInt64(Scalar(open, null, "PRAGMA page_count"), System.Globalization.CultureInfo.InvariantCulture);
+            Scalar(open, null, $"PRAGMA max_page_count={pages}");
+        }
+        finally
+        {
+            writeGate.Release();
+        }
+    }
+
+    /// <summary>
     /// The prepared command of a statement text, kept for reuse; its parameters are given values by the
     /// caller. Only called inside a session, which holds the gate.
     /// </summary>
