@@ -1,4 +1,5 @@
 using Herogrid.Server.Pipeline;
+using Herogrid.Server.Storage;
 using Herogrid.Server.Tests.Support;
 using Herogrid.Shared.Net.Api;
 using Microsoft.Extensions.Logging;
@@ -41,6 +42,19 @@ public sealed class FullDiskTests
         public DateTimeOffset Now { get; set; } = new(2030, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
         public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    [Theory]
+    [InlineData(13, true)]
+    [InlineData(10, true)]
+    [InlineData(8, true)]
+    [InlineData(5, true)]
+    [InlineData(1, false)]
+    [InlineData(19, false)]
+    public void OnlyTheDatabaseFailingToReadOrWriteCountsAsAStorageFailure(int sqliteError, bool storage)
+    {
+        Assert.Equal(storage, GameStore.IsStorageFailure(new Microsoft.Data.Sqlite.SqliteException("failed", sqliteError)));
+        Assert.False(GameStore.IsStorageFailure(new InvalidOperationException("a bug")));
     }
 
     [Fact]

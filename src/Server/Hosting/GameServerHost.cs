@@ -39,6 +39,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
 
     internal GameStore Store => store;
 
+    internal RsaKeyRing Keys => app.Services.GetRequiredService<RsaKeyRing>();
+
     /// <summary>The address every endpoint path is appended to, e.g. http://127.0.0.1:5080/ (ends in "/").</summary>
     public Uri BaseAddress { get; }
 

@@ -116,8 +116,8 @@ public sealed class RequestPipeline(
     }
 
     /// <summary>
-    /// Turns every unexpected failure into InternalSrv with a message a player can read (a failed database write
-    /// says the server could not save) and reports it to the failure log, which writes each kind once per interval.
+    /// Turns every unexpected failure into InternalSrv with a message a player can read (a database that fails to
+    /// read or write says the server could not save) and reports it to the failure log, which writes each kind once per interval.
     /// </summary>
     private async Task GuardAsync(HttpContext http, Func<CancellationToken, Task> work)
     {
@@ -137,7 +137,7 @@ public sealed class RequestPipeline(
             {
                 http.Response.Clear();
                 await Envelope.WriteErrorAsync(http, QvServerErrors.InternalSrv,
-                    e is Microsoft.Data.Sqlite.SqliteException ? ErrorMessages.CouldNotSave : ErrorMessages.InternalServerError);
+                    GameStore.IsStorageFailure(e) ? ErrorMessages.CouldNotSave : ErrorMessages.InternalServerError);
             }
         }
     }

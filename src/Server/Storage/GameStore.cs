@@ -49,7 +49,13 @@ public sealed class GameStore : IDisposable
         """,
     ];
 
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteIoError = 10;
     private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
+    private const int SqliteCannotOpen = 14;
     private const int SqliteNotADatabase = 26;
 
     private readonly string connectionString;
@@ -246,6 +252,16 @@ public sealed class GameStore : IDisposable
             writeGate.Release();
         }
     }
+
+    /// <summary>
+    /// Whether <paramref name="failure"/> is the database failing to read or write (a full disk, an I/O error, a
+    /// read-only or damaged file, a lock held too long), rather than a fault of the request or the code.
+    /// </summary>
+    public static bool IsStorageFailure(Exception failure) => failure is SqliteException
+    {
+        SqliteErrorCode: SqliteBusy or SqliteLocked or SqliteReadOnly or SqliteIoError or SqliteCorrupt or SqliteFull
+            or SqliteCannotOpen or SqliteNotADatabase,
+    };
 
     /// <summary>
     /// Caps the database at its current number of pages, so every later write that needs a new page fails as on
