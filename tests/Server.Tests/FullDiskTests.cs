@@ -37,13 +37,6 @@ public sealed class FullDiskTests
         Assert.Equal(1L, server.Sql("SELECT COUNT(*) FROM accounts"));
     }
 
-    private sealed class ManualClock : TimeProvider
-    {
-        public DateTimeOffset Now { get; set; } = new(2030, 1, 1, 0, 0, 0, TimeSpan.Zero);
-
-        public override DateTimeOffset GetUtcNow() => Now;
-    }
-
     [Theory]
     [InlineData(13, true)]
     [InlineData(10, true)]

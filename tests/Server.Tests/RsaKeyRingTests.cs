@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Herogrid.Server.Accounts;
+using Herogrid.Server.Tests.Support;
 using Herogrid.Shared.Net.Session;
 
 namespace Herogrid.Server.Tests;
@@ -13,13 +14,6 @@ public sealed class RsaKeyRingTests
         using RSA made = RSA.Create(1024);
         return made.ExportParameters(true);
     })];
-
-    private sealed class ManualClock : TimeProvider
-    {
-        public DateTimeOffset Now { get; set; } = new(2030, 1, 1, 0, 0, 0, TimeSpan.Zero);
-
-        public override DateTimeOffset GetUtcNow() => Now;
-    }
 
     /// <summary>
     /// Hands out the test pairs in turn and counts every pair made; once <see cref="Hold"/> is set, a new

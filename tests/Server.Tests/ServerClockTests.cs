@@ -37,7 +37,7 @@ public sealed class ServerClockTests
 
         await server.RestartAsync();
 
-        Assert.InRange(server.Host.Clock.OffsetSeconds, 3 * 86400, 3 * 86400);
+        Assert.Equal(3 * 86400, server.Host.Clock.OffsetSeconds);
         JObject again = await player.SignInAsync();
         Assert.InRange(again["d"]!.Value<long>("d") - before, 3 * 86400, 3 * 86400 + 60);
     }
