@@ -12,6 +12,7 @@ namespace Herogrid.Server.Pipeline;
 public sealed class GameActionContext
 {
     private readonly List<ServerUpdateCommand> commands = [];
+    private readonly List<Action> afterCommit = [];
 
     /// <summary>A context of <paramref name="record"/>, which is bound to <paramref name="templates"/>.</summary>
     public GameActionContext(int userId, GameRecordModel record, HeroTemplateRegistry templates, StoreSession store, long now)
@@ -45,4 +46,18 @@ public sealed class GameActionContext
     public IReadOnlyList<ServerUpdateCommand> Commands => commands;
 
     public void Emit(ServerUpdateCommand command) => commands.Add(command);
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once the request's transaction has committed (still inside it, before any
+    /// other request's), so state kept outside the database changes only with it.
+    /// </summary>
+    public void OnCommitted(Action action) => afterCommit.Add(action);
+
+    internal void Committed()
+    {
+        foreach (Action action in afterCommit)
+        {
+            action();
+        }
+    }
 }
