@@ -6,7 +6,6 @@ using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Net.Api;
 using Herogrid.Engine.Hosting;
 using Herogrid.Shared.Net.Api;
-using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Net.Session;
 using Newtonsoft.Json;
 
@@ -24,7 +23,6 @@ public sealed class SignFlowTests : IDisposable
     public void Dispose()
     {
         pair.Dispose();
-        SharedLog.Reset();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 

@@ -38,6 +38,7 @@ public sealed class StateCheckLocalSave : _StateBase
 {
     public override StateIds StateId() => StateIds.CheckLocalSave;
 
+    public const string SAVED_SIGN_IN_LOST_HEADER = "Saved sign-in damaged";
     public const string SAVED_SIGN_IN_LOST_TEXT =
         "The saved sign-in could not be read, so this computer no longer knows your account. " +
         "The damaged files were kept in the data folder; please sign in again.";
@@ -52,7 +53,7 @@ public sealed class StateCheckLocalSave : _StateBase
         if (users is { SavedSignInLost: true } && AlertManager.Of(World) is { } alerts)
         {
             users.AcknowledgeSavedSignInLost();
-            alerts.ShowAlert(":(", SAVED_SIGN_IN_LOST_TEXT, AlertManager.BUTTON_TEXT_DEFAULT, () => ChangeState(StateIds.UpdateServerList));
+            alerts.ShowAlert(SAVED_SIGN_IN_LOST_HEADER, SAVED_SIGN_IN_LOST_TEXT, AlertManager.BUTTON_TEXT_DEFAULT, () => ChangeState(StateIds.UpdateServerList));
             return;
         }
         ChangeState(Decide(users?.LocalSave, info));
