@@ -54,6 +54,7 @@ public static class DesktopProgram
                 return 2;
             }
         }
+        using var stopSignals = new StopSignals();
         var dataFolder = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
         using var logFile = new LogFile(Path.Combine(dataFolder, GameLaunch.LOG_FILE));
         var world = new World(1280, 720);
@@ -66,7 +67,7 @@ public static class DesktopProgram
         };
         world.Input.DeveloperKeys = options.Developer;
 
-        using GameLaunch? game = options.Gallery ? null : GameLaunch.Begin(dataFolder, options.ServerListUrl, logFile);
+        using GameLaunch? game = options.Gallery ? null : GameLaunch.Begin(dataFolder, options.ServerListUrl, logFile, options.Developer);
         using var gallery = options.Gallery ? new GalleryFolder() : null;
         using var window = new RaylibWindow(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         window.Attach(world);
@@ -96,7 +97,7 @@ public static class DesktopProgram
             return 0;
         }
 
-        while (!quit && window.RunFrame(world)) { }
+        while (!quit && !stopSignals.Requested && window.RunFrame(world)) { }
         return 0;
     }
 }

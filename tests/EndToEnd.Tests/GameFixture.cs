@@ -6,10 +6,13 @@ using Herogrid.Client.Modes.Menu.DevPanel;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Modes.Menu.Nickname;
 using Herogrid.Client.Modes.Menu.Settings;
+using Herogrid.Client.Modes.TimedRewards;
 using Herogrid.Client.Net.Sign;
 using Herogrid.Engine.Hosting;
 using Herogrid.Engine.Scene;
 using Herogrid.Server.Hosting;
+using Herogrid.Shared.Core.Model;
+using Herogrid.Server.Tests.Support;
 using Microsoft.Extensions.Logging;
 
 namespace Herogrid.EndToEnd.Tests;
@@ -23,10 +26,20 @@ public sealed class GameFixture : IDisposable
     {
         Directory.CreateDirectory(root);
         var options = new ServerOptions { DatabasePath = Path.Combine(root, "server.db"), Developer = true };
-        Server = GameServerHost.Start(configure?.Invoke(options) ?? options, logging => logging.ClearProviders());
+        Server = GameServerHost.Start(configure?.Invoke(options) ?? options, logging =>
+        {
+            logging.ClearProviders();
+            logging.AddProvider(ServerLogs);
+        });
     }
 
     public GameServerHost Server { get; private set; }
+
+    /// <summary>Every line the server logged.</summary>
+    public LogSink ServerLogs { get; } = new();
+
+    /// <summary>The server's database file.</summary>
+    public string DatabasePath => Server.Options.DatabasePath;
 
     public string DataFolder => Path.Combine(root, "client");
 
@@ -52,6 +65,18 @@ public sealed class GameFixture : IDisposable
     }
 
     public void StopServer() => Server.Stop();
+
+    /// <summary>
+    /// Stops the server, lets <paramref name="beforeStart"/> work on its database file, and starts it again on the
+    /// same address with the options <paramref name="configure"/> gives.
+    /// </summary>
+    public void RestartServer(Action<string>? beforeStart = null, Func<ServerOptions, ServerOptions>? configure = null)
+    {
+        ServerOptions options = Server.Options with { Url = Server.BaseAddress.GetLeftPart(UriPartial.Authority) };
+        Server.Dispose();
+        beforeStart?.Invoke(options.DatabasePath);
+        Server = GameServerHost.Start(configure?.Invoke(options) ?? options, logging => logging.ClearProviders());
+    }
 
     public void Dispose()
     {
@@ -87,6 +112,9 @@ public static class Play
     public static NicknameUI? Prompt(this HeadlessHost host) => NicknameController.Of(host.World)?.ui;
     public static SettingsUI? SettingsOverlay(this HeadlessHost host) => SettingsController.Of(host.World)?.ui;
     public static DevMainMenuUI? DevPanel(this HeadlessHost host) => DevMainMenuController.Of(host.World)?.ui;
+
+    public static TimedRewardsItem Chest(this HeadlessHost host, ChestTypes chest) =>
+        MainMenuController.Of(host.World)!.timedRewards!.items.Single(i => i.chestType == chest);
 
     public static void Settle(this HeadlessHost host, int frames = 30) => host.Step(frames);
 }

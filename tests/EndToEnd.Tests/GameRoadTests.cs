@@ -4,7 +4,9 @@ using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Modes.TimedRewards;
 using Herogrid.Client.Net.Api;
+using Herogrid.Client.Net.Sign.SignStateMachine;
 using Herogrid.Engine.Hosting;
+using Herogrid.Engine.Storage;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;
@@ -197,7 +199,7 @@ public sealed class GameRoadTests : IDisposable
         game.Server.Clock.Add(3 * 3600);
         HeadlessHost host = game.StartClient();
         WaitForMainMenu(host);
-        Button collect = MainMenuController.Of(host.World)!.timedRewards!.items.Single(i => i.chestType == ChestTypes.Wooden).btnCollect;
+        Button collect = host.Chest(ChestTypes.Wooden).btnCollect;
         host.Until(() => collect.Interactable, "a collectible wooden chest");
         int coinBefore = Record(host).currency!.coin;
 
@@ -214,6 +216,45 @@ public sealed class GameRoadTests : IDisposable
         host.Until(() => refusal is not null, "the server's answer");
         Assert.Equal(QvServerErrors.InvalidRequest, refusal);
         Assert.Same(job, Record(host).timedRewards!.JobModel(ChestTypes.Wooden));
+    }
+
+    [Fact]
+    public void A_new_player_finds_the_wooden_chest_ready_on_the_first_main_menu()
+    {
+        HeadlessHost host = game.StartClient();
+        SignUpAsGuest(host, NewNickname());
+        host.Settle(5);
+
+        Button wooden = host.Chest(ChestTypes.Wooden).btnCollect;
+        Button silver = host.Chest(ChestTypes.Silver).btnCollect;
+        Assert.True(wooden.Interactable);
+        Assert.Equal("Collect", host.TextOf(wooden.Node));
+        Assert.False(silver.Interactable);
+        Assert.Matches(@"^\d\d:\d\d:\d\d$", host.TextOf(silver.Node));
+    }
+
+    [Fact]
+    public void A_damaged_save_set_aside_at_start_is_told_once_even_across_the_automatic_sign_in()
+    {
+        SignUpAsGuest(game.StartClient(), NewNickname());
+        game.RestartServer(path => File.WriteAllText(path, "not a database" + new string('x', 8192)),
+            options => options with { SetAsideDamagedDatabase = true });
+        string keptAs = Path.GetFileName(game.Server.DamagedDatabaseMovedTo!);
+
+        HeadlessHost host = game.StartClient();
+        StartNotice.ShowDamagedSave(host.World, keptAs);
+        host.Until(() => host.Shows(host.Prompt()?.nicknameInputField) && AlertManager.Of(host.World)!.IsVisible, "the new account under the notice");
+
+        Assert.Contains(StartNotice.DAMAGED_SAVE_HEADER, host.VisibleTexts());
+        Assert.Contains(host.VisibleTexts(), t => t.Contains(keptAs, StringComparison.Ordinal));
+        Assert.StartsWith("#$PLAYER_#", Record(host).nickName);
+        Assert.True(host.ClickText("OK"));
+        host.Settle();
+        Assert.False(AlertManager.Of(host.World)!.IsVisible);
+        Assert.Null(host.FindByName(nameof(StartNotice)));
+        SubmitNickname(host, NewNickname());
+        host.Until(() => !host.Shows(host.Prompt()?.nicknameInputField), "the prompt to close");
+        Assert.False(AlertManager.Of(host.World)!.IsVisible);
     }
 
     [Fact]
@@ -272,5 +313,59 @@ public sealed class GameRoadTests : IDisposable
         Assert.True(host.ClickText("OK"));
         host.Until(() => host.World.Scenes.Current == SceneLoadManager.SCENE_SIGN, "the sign-in scene");
         host.Until(() => host.Shows(host.Prompt()?.nicknameInputField), "the nickname prompt after signing in again");
+    }
+
+    private static void FlipABitOfTheFile(string path, int at)
+    {
+        byte[] bytes = File.ReadAllBytes(path);
+        bytes[at] ^= 0x10;
+        File.WriteAllBytes(path, bytes);
+    }
+
+    [Fact]
+    public void A_damaged_saved_sign_in_file_is_read_from_its_previous_copy_and_the_account_is_kept()
+    {
+        HeadlessHost first = game.StartClient();
+        SignUpAsGuest(first, NewNickname());
+        int userId = Record(first).userId;
+        string values = Path.Combine(game.DataFolder, ProtectedStore.DefaultFileName);
+        FlipABitOfTheFile(values, File.ReadAllText(values).IndexOf("\"deviceId\":\"", StringComparison.Ordinal) + 20);
+
+        HeadlessHost second = game.StartClient();
+        WaitForMainMenu(second);
+
+        Assert.Equal(userId, Record(second).userId);
+        Assert.Contains(second.World.Log.Lines, line => line.Level == LogLevel.Warning && line.Message.Contains("protected store was damaged"));
+    }
+
+    [Fact]
+    public void A_saved_sign_in_that_cannot_be_read_is_set_aside_and_the_player_is_told_and_chooses_again()
+    {
+        HeadlessHost first = game.StartClient();
+        SignUpAsGuest(first, NewNickname());
+        int userId = Record(first).userId;
+        string token = UserManager.Of(first.World)!.LocalSave.currentServer!.token!;
+        string deviceId = UserManager.Of(first.World)!.DeviceId;
+        foreach (string key in new[] { ProtectedStore.KeyFileName, ProtectedStore.KeyFileName + ProtectedStore.PreviousSuffix })
+            File.WriteAllBytes(Path.Combine(game.DataFolder, key), new byte[7]);
+
+        HeadlessHost second = game.StartClient();
+        second.Until(() => AlertManager.Of(second.World)?.IsVisible == true || second.Shows(second.Hub()?.goCanvas), "the alert");
+
+        Assert.Contains(StateCheckLocalSave.SAVED_SIGN_IN_LOST_TEXT, second.VisibleTexts());
+        Assert.False(NetworkManager.Of(second.World)!.IsUserLoggedIn);
+        Assert.Contains(second.World.Log.Lines, line => line.Level == LogLevel.Error && line.Message.Contains("could not be read"));
+        Assert.DoesNotContain(second.World.Log.Lines, line => line.Message.Contains(token) || line.Message.Contains(deviceId));
+        Assert.Equal(4, Directory.GetFiles(game.DataFolder, "protected.*" + ProtectedStore.DamagedSuffix + "*").Length);
+        Assert.True(second.ClickText("OK"));
+        WaitForServerList(second);
+        Assert.False(NetworkManager.Of(second.World)!.IsUserLoggedIn);
+
+        Assert.True(second.Click(Row0Guest(second)));
+        WaitForMainMenu(second);
+        Assert.NotEqual(userId, Record(second).userId);
+        HeadlessHost third = game.StartClient();
+        WaitForMainMenu(third);
+        Assert.Equal(Record(second).userId, Record(third).userId);
     }
 }

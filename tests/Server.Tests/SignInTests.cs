@@ -14,6 +14,7 @@ public sealed class SignInTests
     public async Task HandshakeHandsOutAFreshPublicKeyEachTime()
     {
         await using var server = await ServerHarness.StartAsync();
+        Assert.True(SpinWait.SpinUntil(() => server.Host.Keys.FreshPairs == Accounts.RsaKeyRing.RingSize, TimeSpan.FromSeconds(30)));
         TestPlayer player = server.NewPlayer();
         (int firstId, var first) = await player.HandshakeAsync();
         (int secondId, var second) = await player.HandshakeAsync();
@@ -44,7 +45,7 @@ public sealed class SignInTests
         List<HeroModel> heroes = record.heroInv!.heroes_!;
         Assert.InRange(heroes.Count, 3, 6);
         Assert.Equal(heroes.Count, heroes.Select(h => h.heroId).Distinct().Count());
-        List<HeroTemplateModel> templates = DefsCore.Deserialize<List<HeroTemplateModel>>(ServerVars.heroTemplateMockString)!;
+        List<HeroTemplateModel> templates = DefsCore.Deserialize<List<HeroTemplateModel>>(HeroTemplateRegistry.heroTemplateMockString)!;
         var starters = heroes.Select(h => templates.Single(t => t.templateId == h.templateId)).ToList();
         Assert.All(starters, t => Assert.Contains(t.rarity, new[] { Rarities.Common, Rarities.Uncommon }));
         Assert.Equal(starters.Count, starters.Select(t => t.race).Distinct().Count());
@@ -176,6 +177,25 @@ public sealed class SignInTests
         AssertSuccess(retry);
         Assert.Equal(first["d"]!["r"]!.Value<int>("i"), retry["d"]!["r"]!.Value<int>("i"));
         AssertError(third, InvalidParameters);
+    }
+
+    [Fact]
+    public async Task AHandshakeDroppedForTheCapIsRefusedAndANewHandshakeSignsIn()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        TestPlayer player = server.NewPlayer();
+        (int oldest, var oldestKey) = await player.HandshakeAsync();
+        for (int i = 0; i < Accounts.RsaKeyRing.MaxHandshakes; i++)
+        {
+            await server.PostAsync(Endpoints.SIGN_RSA, "{}");
+        }
+
+        JObject dropped = await server.PostAsync(Endpoints.SIGN_WITH_DEVICE_ID, Body(oldest, TestPlayer.Encrypt(oldestKey, player.DeviceId)));
+
+        AssertError(dropped, InvalidParameters);
+        Assert.Equal(Herogrid.Server.Handlers.SignEndpoints.InvalidSignIn, dropped["e"]!.Value<string>("message"));
+        Assert.Equal(Accounts.RsaKeyRing.MaxHandshakes, server.Host.Keys.Handshakes);
+        await player.SignInAsync();
     }
 
     private static string Body(int rsaId, string? deviceId) =>

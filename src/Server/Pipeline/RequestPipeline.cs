@@ -14,7 +14,7 @@ namespace Herogrid.Server.Pipeline;
 /// </summary>
 public sealed class RequestPipeline(
     GameStore store, UserLocks locks, ServerClock clock, TokenService tokens, RecordCache records,
-    ILogger<RequestPipeline> log)
+    HeroTemplateRegistry templates, SharedCodeLog sharedLog, FailureLog failures)
 {
     /// <summary>A game action: the "I" and "T" headers must name a signed-in user.</summary>
     public async Task GameActionAsync<TRequest, TResponse>(
@@ -87,7 +87,7 @@ public sealed class RequestPipeline(
             return (ActionResult<TResponse>.Fail(QvServerErrors.LoginRequired, ErrorMessages.LoginRequired), []);
         }
 
-        var context = new GameActionContext(userId, record, session, clock.NowSeconds);
+        var context = new GameActionContext(userId, record, templates, session, clock.NowSeconds);
         ActionResult<TResponse> result = handler(context, request);
         if (!result.IsSuccess)
         {
@@ -97,11 +97,12 @@ public sealed class RequestPipeline(
 
         if (context.Commands.Count > 0)
         {
-            RecordCommands.Apply(record, context.Commands);
+            RecordCommands.Apply(record, context.Commands, sharedLog.Sink);
             text = RecordRows.Save(session, record, text.After(record, context.Commands));
         }
 
         session.Commit();
+        context.Committed();
         records.Put(userId, text, record);
         return (result, context.Commands);
     }
@@ -114,7 +115,10 @@ public sealed class RequestPipeline(
                && userId > 0 && token.Length is > 0 and <= TokenService.MaxTokenLength;
     }
 
-    /// <summary>Turns every unexpected failure into InternalSrv with a generic message and one log line.</summary>
+    /// <summary>
+    /// Turns every unexpected failure into InternalSrv with a message a player can read (a database that fails to
+    /// read or write says the server could not save) and reports it to the failure log, which writes each kind once per interval.
+    /// </summary>
     private async Task GuardAsync(HttpContext http, Func<CancellationToken, Task> work)
     {
         CancellationToken cancellation = http.RequestAborted;
@@ -128,11 +132,12 @@ public sealed class RequestPipeline(
         }
         catch (Exception e)
         {
-            log.LogError(e, "Request {Path} failed", http.Request.Path.Value);
+            failures.Report(e, http.Request.Path.Value);
             if (!http.Response.HasStarted)
             {
                 http.Response.Clear();
-                await Envelope.WriteErrorAsync(http, QvServerErrors.InternalSrv, ErrorMessages.InternalServerError);
+                await Envelope.WriteErrorAsync(http, QvServerErrors.InternalSrv,
+                    GameStore.IsStorageFailure(e) ? ErrorMessages.CouldNotSave : ErrorMessages.InternalServerError);
             }
         }
     }
