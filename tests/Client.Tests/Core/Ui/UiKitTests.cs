@@ -212,17 +212,51 @@ public class UiKitPieceTests
     }
 }
 
-public class ServiceLookupTests
+public sealed class ServiceLookupTests : IDisposable
 {
-    [Fact]
-    public void A_screen_built_without_a_service_it_needs_fails_at_once_naming_the_service()
+    private readonly UiWorld ui = new(withLookups: false);
+
+    public void Dispose() => ui.Dispose();
+
+    public static TheoryData<string, Type> FirstMissing => new()
     {
-        var host = new HeadlessHost();
-        var canvas = UiFactory.Canvas(host.World, "C").Node;
+        { "developer panel", typeof(Herogrid.Client.Core.Save.UserManager) },
+        { "main menu", typeof(Herogrid.Client.Core.Save.UserManager) },
+        { "nickname prompt with a user manager", typeof(Herogrid.Client.Net.Api.NetworkManager) },
+        { "settings with a user manager", typeof(Herogrid.Client.Net.Api.NetworkManager) },
+        { "timed chest with users and network", typeof(AlertManager) },
+    };
 
-        var missing = Assert.Throws<MissingServiceException>(() => Herogrid.Client.Modes.Menu.DevPanel.DevMainMenuController.Create(canvas));
+    private Action Build(string screen) => screen switch
+    {
+        "developer panel" => () => Herogrid.Client.Modes.Menu.DevPanel.DevMainMenuController.Create(ui.Canvas),
+        "main menu" => () => Herogrid.Client.Modes.Menu.Hub.MainMenuController.Create(ui.Canvas),
+        "nickname prompt with a user manager" => () =>
+        {
+            ui.WithPlayer(null);
+            Herogrid.Client.Modes.Menu.Nickname.NicknameController.Create(ui.Canvas);
+        },
+        "settings with a user manager" => () =>
+        {
+            ui.WithPlayer(null);
+            Herogrid.Client.Modes.Menu.Settings.SettingsController.Create(ui.Canvas);
+        },
+        _ => () =>
+        {
+            ui.WithPlayer(null);
+            ui.WithNetwork();
+            ui.Alert.Node.Destroy();
+            Herogrid.Client.Modes.TimedRewards.TimedRewardsItem.Create(ui.Canvas, Herogrid.Shared.Core.Model.ChestTypes.Wooden, 0);
+        },
+    };
 
-        Assert.Equal(typeof(Herogrid.Client.Core.Save.UserManager), missing.Service);
-        Assert.Contains("UserManager", missing.Message);
+    [Theory]
+    [MemberData(nameof(FirstMissing))]
+    public void A_screen_built_without_a_service_it_needs_fails_at_once_naming_the_service(string screen, Type service)
+    {
+        var missing = Assert.Throws<MissingServiceException>(Build(screen));
+
+        Assert.Equal(service, missing.Service);
+        Assert.Contains(service.Name, missing.Message);
     }
 }

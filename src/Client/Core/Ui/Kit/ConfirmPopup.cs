@@ -44,13 +44,10 @@ public sealed class ConfirmPopup : Component
     {
         var popup = parent.CreateChild(name).AddComponent<ConfirmPopup>();
         popup.Node.Rect.Stretch();
-        popup.canvasMain = UiKit.Layer(popup.Node, nameof(canvasMain), sortOrder, modal: true);
-        UiKit.Dim(popup.canvasMain, "imageDim");
-        var panel = UiKit.Column(popup.canvasMain, "Panel", spacing: 28, padding: new Padding(60, 60, 44, 48),
-            fit: Fit.Height, look: PanelStyle.Card).At(Anchor.Center, 1000, 0);
-        popup.textTitle = UiKit.Title(panel, nameof(textTitle), "").Sized(0, 80);
-        popup.textMessage = UiKit.Label(panel, nameof(textMessage), "", minSize: 26, ellipsis: true).Sized(0, 150);
-        var buttons = UiKit.Row(panel, "Buttons", spacing: 40).Sized(0, 96);
+        (popup.canvasMain, var panel) = UiKit.Dialog(popup.Node, nameof(canvasMain), sortOrder, 1000, 28, new Padding(60, 60, 44, 48));
+        popup.textTitle = UiKit.Title(panel, nameof(textTitle), "").Sized(880, 80);
+        popup.textMessage = UiKit.Label(panel, nameof(textMessage), "", minSize: 26, ellipsis: true).Sized(880, 150);
+        var buttons = UiKit.Row(panel, "Buttons", spacing: 40).Sized(880, 96);
         popup.btnCancel = UiKit.Button(buttons, nameof(btnCancel), "Cancel", () => popup.Answer(popup.onCancel), ButtonStyle.Secondary).Sized(320, 96);
         popup.btnConfirm = UiKit.Button(buttons, nameof(btnConfirm), "OK", () => popup.Answer(popup.onConfirm)).Sized(320, 96);
         popup.Hide();

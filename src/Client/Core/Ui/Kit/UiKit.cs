@@ -94,6 +94,21 @@ public static class UiKit
     public static Image Dim(Node parent, string name, Color? color = null) =>
         UiFactory.Image(parent, name, null, color ?? Backdrop).Fill();
 
+    /// <summary>
+    /// A dialog: a modal layer of <paramref name="sortOrder"/> under <paramref name="parent"/> with the dim and a
+    /// centred card column <paramref name="width"/> wide whose height follows its content. Gives the layer and
+    /// the card to fill.
+    /// </summary>
+    public static (Node Layer, Node Card) Dialog(Node parent, string name, int sortOrder, float width, float spacing = 28,
+        Padding padding = default)
+    {
+        var layer = Layer(parent, name, sortOrder, modal: true);
+        Dim(layer, "imageDim");
+        var card = Column(layer, "Card", spacing, padding, stretch: false, fit: Fit.Height, look: PanelStyle.Card)
+            .At(Anchor.Center, width, 0);
+        return (layer, card);
+    }
+
     /// <summary>The dusk landscape stretched over the whole parent.</summary>
     public static Image Background(Node parent, string name)
     {

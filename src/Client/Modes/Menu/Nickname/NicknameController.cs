@@ -65,14 +65,11 @@ public sealed class NicknameController : Component
     public static NicknameController Create(Node parent)
     {
         var world = parent.World;
-        var layer = UiKit.Layer(parent, "NicknameCanvas", CanvasLayers.Popups + 10, modal: true);
+        var (layer, card) = UiKit.Dialog(parent, "NicknameCanvas", CanvasLayers.Popups + 10, 1000, 24, new Padding(50, 50, 60, 56));
         layer.SetActive(false);
-        UiKit.Dim(layer, "imageDim");
         var ui = layer.AddComponent<NicknameUI>();
         ui.goPanel = layer;
 
-        var card = UiKit.Column(layer, "NicknameCard", spacing: 24, padding: new Padding(50, 50, 60, 56), stretch: false,
-            fit: Fit.Height, look: PanelStyle.Card).At(Anchor.Center, 1000, 0);
         UiKit.Title(card, "textTitle", "Name your hero", UiKit.HeadingSize).Sized(900, 90);
         UiKit.Label(card, "textHint", "4 to 12 letters or digits. Others will see it in the arena.", 32, UiKit.CalmText,
             minSize: 24, ellipsis: true).Sized(900, 50);

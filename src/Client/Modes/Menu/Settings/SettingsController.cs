@@ -81,15 +81,12 @@ public sealed class SettingsController : Component
     public static SettingsController Create(Node parent)
     {
         var world = parent.World;
-        var layer = UiKit.Layer(parent, "SettingsCanvas", CanvasLayers.Popups, modal: true);
+        var (layer, card) = UiKit.Dialog(parent, "SettingsCanvas", CanvasLayers.Popups, 1100, 36, new Padding(60, 60, 50, 56));
         layer.SetActive(false);
-        UiKit.Dim(layer, "imageDim");
         var ui = layer.AddComponent<SettingsUI>();
         ui.users = world.Require<UserManager>();
         ui.canvasMain = layer;
 
-        var card = UiKit.Column(layer, "SettingsCard", spacing: 36, padding: new Padding(60, 60, 50, 56), stretch: false,
-            fit: Fit.Height, look: PanelStyle.Card).At(Anchor.Center, 1100, 0);
         UiKit.Title(card, "textTitle", "Settings", 60).Sized(900, 80);
         var profile = UiKit.Row(card, "Profile", spacing: 40, align: TextAlign.UpperLeft).Sized(960, 220);
         ui.userAvatar = UserAvatarController.Create(profile, nameof(ui.userAvatar), 220);
