@@ -17,6 +17,9 @@ internal static class Envelopes
 
     public const int InternalSrv = 2;
     public const int InvalidParameters = 100;
+    public const int InvalidRequest = 130;
     public const int LoginRequired = 200;
+    public const int InsufficientResources = 300;
     public const int NicknameExists = 500;
+    public const int CapacityFull = 600;
 }

@@ -39,6 +39,8 @@ public sealed class RecordText
         [Kind.SetMarketItemLimit] = [nameof(GameRecordModel.market)],
         [Kind.SetVideoSecret] = [nameof(GameRecordModel.videoSecret)],
         [Kind.SetHeroCapacity] = [nameof(GameRecordModel.heroInv)],
+        [Kind.SetHeroUpgradeInfo] = [nameof(GameRecordModel.heroInv)],
+        [Kind.SetHeroGear] = [nameof(GameRecordModel.heroInv), nameof(GameRecordModel.gearInv)],
         [Kind.SetExploreCapacity] = [nameof(GameRecordModel.explore)],
         [Kind.UpdateAchievement] = [nameof(GameRecordModel.achievements)],
         [Kind.UpdateDailyAchievement] = [nameof(GameRecordModel.dailyAchievements)],
