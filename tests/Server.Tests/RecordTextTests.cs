@@ -24,7 +24,7 @@ public sealed class RecordTextTests
         Kind.UpdateTimedRewards, Kind.SetMarketItemLimit, Kind.UpdateMarket, Kind.SetVideoSecret,
         Kind.SetHeroCapacity, Kind.SetExploreCapacity, Kind.UpdateAchievement, Kind.UpdateDailyAchievement,
         Kind.UpdateDailyAchievementRefreshTime, Kind.UpdateNickname, Kind.UpdateUserAvatar,
-        Kind.SetHeroUpgradeInfo, Kind.SetHeroGear, Kind.NewGearMaterial,
+        Kind.SetHeroUpgradeInfo, Kind.SetHeroGear, Kind.SummonHeroWithPuzzleCard, Kind.NewGearMaterial,
     ];
 
     public static TheoryData<Kind> Kinds() => new(SampleKinds);
@@ -152,6 +152,8 @@ public sealed class RecordTextTests
             Kind.UpdateUserAvatar => [new(kind, DefsCore.Serialize(new UserAvatarModel(1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11)))],
             Kind.SetHeroUpgradeInfo => [new(kind, $$"""{"a":{{record.heroInv!.heroes_![0].heroId}},"b":9,"c":0,"d":3}""")],
             Kind.SetHeroGear => [new(kind, $$"""{"a":{{record.heroInv!.heroes_![0].heroId}},"b":5,"c":2,"d":{{FreeRingId}}}""")],
+            Kind.SummonHeroWithPuzzleCard =>
+                [new(kind, $$"""{"i":90,"t":{{record.heroPuzzleCards![0].heroTemplateId}},"l":0,"p":2}""")],
             Kind.NewGearMaterial => [new(kind, """{"r":0,"c":1}""")],
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };

@@ -132,6 +132,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<UserInfEndpoints>();
         builder.Services.AddSingleton<TimedRewEndpoints>();
         builder.Services.AddSingleton<HeroUpgEndpoints>();
+        builder.Services.AddSingleton<HeroSummonEndpoints>();
         builder.Services.AddSingleton<DevelopmentEndpoints>();
 
         WebApplication app = builder.Build();
@@ -141,6 +142,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         app.Services.GetRequiredService<UserInfEndpoints>().Map(app);
         app.Services.GetRequiredService<TimedRewEndpoints>().Map(app);
         app.Services.GetRequiredService<HeroUpgEndpoints>().Map(app);
+        app.Services.GetRequiredService<HeroSummonEndpoints>().Map(app);
         if (options.Developer)
         {
             app.Services.GetRequiredService<DevelopmentEndpoints>().Map(app);
