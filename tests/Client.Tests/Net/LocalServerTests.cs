@@ -1,5 +1,7 @@
+using Herogrid.Client.Net.Api;
 using Herogrid.Client.Net.Session;
 using Herogrid.Server.Hosting;
+using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Net.Api;
 using Herogrid.Shared.Net.Session;
 
@@ -95,6 +97,47 @@ public sealed class LocalServerTests : IAsyncLifetime
         string device = client.Users.DeviceId;
         Assert.NotEmpty(client.LogLines);
         Assert.DoesNotContain(client.LogLines, line => line.Contains(token) || line.Contains(device));
+    }
+
+    [Fact]
+    public void HeroOperationsAreReadAndDecidedByTheServersHeroRules()
+    {
+        using var client = Client("one");
+        SignInAsGuest(client, FetchServer(client));
+        GameRecordModel record = client.Users.gameRecord!;
+        int coins = record.currency!.coin;
+
+        void Send<T>(Action<RequestEventHandler<T>> operation)
+        {
+            var probe = new CallbackProbe<T>();
+            operation(probe.Handler);
+            Assert.True(client.PumpUntil(() => probe.Calls > 0));
+            Assert.True(probe.Success, probe.Message);
+            client.Network.ApplyUpdateCommands(probe.Envelope);
+        }
+
+        QvServerErrors Refusal<T>(Action<RequestEventHandler<T>> operation)
+        {
+            var probe = new CallbackProbe<T>();
+            operation(probe.Handler);
+            Assert.True(client.PumpUntil(() => probe.Calls > 0));
+            Assert.False(probe.Success);
+            return probe.Code;
+        }
+
+        Send<HeroUpgLevelUpResponse>(e => client.Network.HeroLevelUp(1, 3, e));
+        Send<HeroUpgUseScrollResponse>(e => client.Network.HeroUseScroll(1, 1, e));
+        Send<SummonWithPuzzleCardRequest>(e => client.Network.SummonHeroWithPuzzleCard(record.heroPuzzleCards![0], 1, e));
+        Send<HeroCapacityUpgradeRequest>(e => client.Network.UpgradeHeroCapacity(e));
+
+        HeroModel hero = record.heroInv!.DictHeroModel(1)!;
+        Assert.Equal((3, 1), (hero.level, hero.puzzleCardCount));
+        Assert.Equal(coins - 20 - 30, record.currency.coin);
+        Assert.Equal((6, 20), (record.heroInv.HeroCount, record.heroInv.heroCapacity));
+        Assert.Equal(QvServerErrors.InvalidRequest, Refusal<HeroUpgLevelUpResponse>(e => client.Network.HeroStarUp(1, e)));
+        Assert.Equal(QvServerErrors.InvalidRequest,
+            Refusal<HeroUpgLevelUpResponse>(e => client.Network.HeroSetGear(1, HeroGearModel.GearTypes.Ring, 0, -1, e)));
+        Assert.Equal(QvServerErrors.InvalidRequest, Refusal<LevelUpResponse>(e => client.Network.LevelUp(e)));
     }
 
     [Fact]
