@@ -1,3 +1,4 @@
+using Herogrid.Shared.Net.Api;
 using Newtonsoft.Json.Linq;
 
 namespace Herogrid.Server.Tests;
@@ -14,6 +15,10 @@ internal static class Envelopes
         Assert.False(string.IsNullOrEmpty(envelope["e"]!.Value<string>("message")));
         Assert.True(envelope["u"] is null or { Type: JTokenType.Null }, "a refusal carries no commands");
     }
+
+    /// <summary>The kinds of the envelope's update commands, in order.</summary>
+    public static ServerUpdateCommand.CommandTypes[] CommandKinds(JObject envelope) =>
+        [.. envelope["u"]!.Select(c => (ServerUpdateCommand.CommandTypes)c.Value<int>("t"))];
 
     public const int InternalSrv = 2;
     public const int InvalidParameters = 100;

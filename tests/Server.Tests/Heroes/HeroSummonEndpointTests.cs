@@ -49,7 +49,7 @@ public sealed class HeroSummonEndpointTests(SharedServer fixture) : IClassFixtur
         JObject free = await player.ActAsync(Endpoints.SUMMON_HERO_WITH_PUZZLE_CARD, Summon(three.heroTemplateId));
 
         AssertSuccess(free);
-        Assert.Equal([Kind.SummonHeroWithPuzzleCard, Kind.SetCoin], Kinds(free));
+        Assert.Equal([Kind.SummonHeroWithPuzzleCard, Kind.SetCoin], CommandKinds(free));
         HeroModel sixth = player.Record.heroInv!.heroes_![^1];
         Assert.Equal((6, three.heroTemplateId, 0, 2), (sixth.heroId, sixth.templateId, sixth.level, sixth.puzzleCardCount));
         Assert.DoesNotContain(player.Record.heroPuzzleCards!, card => card.heroTemplateId == three.heroTemplateId);
@@ -82,7 +82,7 @@ public sealed class HeroSummonEndpointTests(SharedServer fixture) : IClassFixtur
         JObject envelope = await player.ActAsync(Endpoints.UPGRADE_HERO_CAPACITY, new HeroCapacityUpgradeRequest());
 
         AssertSuccess(envelope);
-        Assert.Equal([Kind.SetDiamond, Kind.SetHeroCapacity], Kinds(envelope));
+        Assert.Equal([Kind.SetDiamond, Kind.SetHeroCapacity], CommandKinds(envelope));
         Assert.Equal(20, player.Record.heroInv!.heroCapacity);
         Assert.Equal(250 - 200, player.Record.currency!.diamond);
     }
@@ -97,6 +97,4 @@ public sealed class HeroSummonEndpointTests(SharedServer fixture) : IClassFixtur
 
     private static void AddHero(GameRecordModel record, int heroId) =>
         record.heroInv!.AddHero(new HeroModel { heroId = heroId, templateId = 100 });
-
-    private static Kind[] Kinds(JObject envelope) => [.. envelope["u"]!.Select(c => (Kind)c.Value<int>("t"))];
 }

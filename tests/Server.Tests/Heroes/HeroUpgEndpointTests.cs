@@ -76,7 +76,7 @@ public sealed class HeroUpgEndpointTests(SharedServer fixture) : IClassFixture<S
         JObject three = await player.ActAsync(Endpoints.HERO_LEVEL_UP, new HeroUpgLevelUpRequest { heroId = 1, count = 3 });
 
         AssertSuccess(three);
-        Assert.Equal([Kind.SetHeroUpgradeInfo, Kind.SetCoin, Kind.SetUserExp], Kinds(three));
+        Assert.Equal([Kind.SetHeroUpgradeInfo, Kind.SetCoin, Kind.SetUserExp], CommandKinds(three));
         Assert.Equal(3, Hero(player.Record, 1).level);
         Assert.Equal(500 - (0 + 20 + 30), player.Record.currency!.coin);
         Assert.Equal(3 * 25, player.Record.baseInfo!.userExp);
@@ -132,7 +132,7 @@ public sealed class HeroUpgEndpointTests(SharedServer fixture) : IClassFixture<S
         JObject envelope = await player.ActAsync(Endpoints.HERO_STAR_UP, new HeroUpgLevelUpRequest { heroId = 1, count = 1 });
 
         AssertSuccess(envelope);
-        Assert.Equal([Kind.SetHeroUpgradeInfo, Kind.SetUserExp], Kinds(envelope));
+        Assert.Equal([Kind.SetHeroUpgradeInfo, Kind.SetUserExp], CommandKinds(envelope));
         Assert.Equal(level + 1, Hero(player.Record, 1).level);
         Assert.Equal(cards - required, Hero(player.Record, 1).puzzleCardCount);
         Assert.Equal(40 + exp, player.Record.baseInfo!.userExp);
@@ -147,7 +147,7 @@ public sealed class HeroUpgEndpointTests(SharedServer fixture) : IClassFixture<S
         JObject envelope = await player.ActAsync(Endpoints.HERO_USE_SCROLL, new HeroUpgUseScrollRequest { heroId = 4, count = 2 });
 
         AssertSuccess(envelope);
-        Assert.Equal([Kind.SetHeroScroll, Kind.SetHeroUpgradeInfo], Kinds(envelope));
+        Assert.Equal([Kind.SetHeroScroll, Kind.SetHeroUpgradeInfo], CommandKinds(envelope));
         Assert.Equal(5, Hero(player.Record, 4).puzzleCardCount);
         Assert.Equal(0, Hero(player.Record, 4).level);
         Assert.Equal(0, player.Record.currency!.heroScrolls);
@@ -170,7 +170,7 @@ public sealed class HeroUpgEndpointTests(SharedServer fixture) : IClassFixture<S
 
         JObject move = await player.ActAsync(Endpoints.HERO_SET_GEAR, Gear(2, GearTypes.Ring, 0, Ring1));
         AssertSuccess(move);
-        Assert.Equal([Kind.SetHeroGear, Kind.SetHeroGear], Kinds(move));
+        Assert.Equal([Kind.SetHeroGear, Kind.SetHeroGear], CommandKinds(move));
         Assert.Equal([-1, -1, -1, -1], Rings(player.Record, 1));
         Assert.Equal([Ring1, -1, -1, -1], Rings(player.Record, 2));
         Assert.Equal(2, GearItem(player.Record, Ring1).heroId);
@@ -229,6 +229,4 @@ public sealed class HeroUpgEndpointTests(SharedServer fixture) : IClassFixture<S
     private static int[] Rings(GameRecordModel record, int heroId) => Hero(record, heroId).gearSet!.ringIds_!;
 
     private static HeroGearModel GearItem(GameRecordModel record, int gearId) => record.gearInv!.GearModel(gearId)!;
-
-    private static Kind[] Kinds(JObject envelope) => [.. envelope["u"]!.Select(c => (Kind)c.Value<int>("t"))];
 }
