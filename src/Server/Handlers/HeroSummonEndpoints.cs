@@ -36,7 +36,6 @@ public sealed class HeroSummonEndpoints(RequestPipeline pipeline)
         HeroPuzzleCardModel? stack = record.heroPuzzleCards?.Find(card => card?.heroTemplateId == request.heroTemplateId);
         if (stack is null) return NoStack;
         if (!IsKnownTemplate(stack.heroTemplateId)) return UnknownTemplate;
-
         if (stack.count < stack.RequiredCountForSummon) return NotEnoughCards;
 
         HeroInventoryModel heroes = record.heroInv ?? new HeroInventoryModel();
