@@ -13,6 +13,7 @@ namespace Herogrid.Server.Tests;
 public sealed class RecordTextTests
 {
     private const long Now = 1_750_000_000;
+    private static readonly HeroTemplateRegistry Templates = HeroTemplates.Create();
 
     public static TheoryData<string> RecordNames() => ["starter", "full", "empty", "sparse"];
 
@@ -79,7 +80,7 @@ public sealed class RecordTextTests
     [Fact]
     public void MissingCurrencyMadeByAnyCommandIsWritten()
     {
-        GameRecordModel record = StarterRecord.Create(7, Now);
+        GameRecordModel record = StarterRecord.Create(7, Now, Templates);
         record.currency = null;
         RecordText before = RecordText.Of(record);
         ServerUpdateCommand[] commands = [new(Kind.UpdateNickname, "Quill")];
@@ -103,14 +104,14 @@ public sealed class RecordTextTests
     {
         foreach (ServerUpdateCommand command in commands)
         {
-            NetworkUpdateCommandHelper.HandleUpdateCommand(record, command);
+            NetworkUpdateCommandHelper.HandleUpdateCommand(record, command, SharedLog.Current);
         }
     }
 
     /// <summary>A new account's record with one free ring, so that gear commands have an item to move.</summary>
     private static GameRecordModel StarterWithGear()
     {
-        GameRecordModel record = StarterRecord.Create(7, Now);
+        GameRecordModel record = StarterRecord.Create(7, Now, Templates);
         record.gearInv!.AddGear(new HeroGearModel(FreeRingId, HeroGearModel.GearTypes.Ring, 0, Rarities.Common));
         return record;
     }
@@ -119,7 +120,7 @@ public sealed class RecordTextTests
 
     private static GameRecordModel Record(string name) => name switch
     {
-        "starter" => StarterRecord.Create(7, Now),
+        "starter" => StarterRecord.Create(7, Now, Templates),
         "full" => SampleRecords.FullRecord(heroCount: 20, gearCount: 40),
         "empty" => new GameRecordModel(),
         _ => new GameRecordModel

@@ -49,11 +49,13 @@ public sealed class RewardGrantTests
         Assert.Equal(before, DefsCore.Serialize(record));
         Assert.Equal([(Kind.SetHeroScroll, "5"), (Kind.SetDiamond, "235"), (Kind.SetCoin, "115"), (Kind.AddExploreMap, "2")],
             commands.Select(c => (c.commandType, c.v)));
+        var skipped = new List<string>();
         foreach (ServerUpdateCommand command in commands)
         {
-            NetworkUpdateCommandHelper.HandleUpdateCommand(record, command);
+            NetworkUpdateCommandHelper.HandleUpdateCommand(record, command, skipped.Add);
         }
 
+        Assert.Empty(skipped);
         Assert.Equal((115, 235, 5, 3), (record.currency!.coin, record.currency.diamond, record.currency.heroScrolls,
             record.currency.exploreMapLevels!.Count));
     }

@@ -1,5 +1,4 @@
 using Herogrid.Server.Pipeline;
-using Herogrid.Server.Rules;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 using Herogrid.Shared.Net.Api;
@@ -35,7 +34,7 @@ public sealed class HeroSummonEndpoints(RequestPipeline pipeline)
         GameRecordModel record = context.Record;
         HeroPuzzleCardModel? stack = record.heroPuzzleCards?.Find(card => card?.heroTemplateId == request.heroTemplateId);
         if (stack is null) return NoStack;
-        if (!IsKnownTemplate(stack.heroTemplateId)) return UnknownTemplate;
+        if (!IsKnownTemplate(context.Templates, stack.heroTemplateId)) return UnknownTemplate;
         if (stack.count < stack.RequiredCountForSummon) return NotEnoughCards;
 
         HeroInventoryModel heroes = record.heroInv ?? new HeroInventoryModel();
@@ -84,6 +83,7 @@ public sealed class HeroSummonEndpoints(RequestPipeline pipeline)
         return last + 1;
     }
 
-    /// <summary>The one place this family reads the server's template list.</summary>
-    private static bool IsKnownTemplate(int templateId) => HeroTemplates.All.Any(t => t.templateId == templateId);
+    /// <summary>A template of the server's own list; a hero of any other would have no stats.</summary>
+    private static bool IsKnownTemplate(HeroTemplateRegistry templates, int templateId) =>
+        templates.dictHeroTemplate?.ContainsKey(templateId) == true;
 }

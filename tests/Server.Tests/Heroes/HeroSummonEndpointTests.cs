@@ -17,7 +17,7 @@ public sealed class HeroSummonEndpointTests(SharedServer fixture) : IClassFixtur
     private const int UnknownTemplateId = 5000;
 
     /// <summary>The template ids of a new account's stacks of 3, 2 and 1 cards.</summary>
-    private static readonly int[] StackTemplates = [.. StarterRecord.Create(1, 0).heroPuzzleCards!.Select(c => c.heroTemplateId)];
+    private static readonly int[] StackTemplates = [.. StarterRecord.Create(1, 0, HeroTemplates.Create()).heroPuzzleCards!.Select(c => c.heroTemplateId)];
 
     public static TheoryData<RefusalCase> Refusals() =>
     [
