@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Herogrid.Server.PathOf;
 using Herogrid.Server.TimedRew;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
@@ -76,9 +77,12 @@ public static class StarterRecord
         [DailyAchievementModel.Ids.LosePvpArena] = (1, Reward.Types.Coin, 100),
     };
 
-    public static GameRecordModel Create(int userId, long now)
+    public static GameRecordModel Create(int userId, long now) =>
+        Create(userId, now, new Random(RandomNumberGenerator.GetInt32(int.MaxValue)));
+
+    /// <summary>The record of a new account whose random parts (avatar, first enemies) come from <paramref name="random"/>.</summary>
+    public static GameRecordModel Create(int userId, long now, Random random)
     {
-        var random = new Random(RandomNumberGenerator.GetInt32(int.MaxValue));
         var record = new GameRecordModel
         {
             userId = userId,
@@ -101,7 +105,7 @@ public static class StarterRecord
                 materials = [new GearMaterialModel(Rarities.Common, 6), new GearMaterialModel(Rarities.Uncommon, 3)],
             },
             heroPuzzleCards = [.. StarterCards.Select(c => new HeroPuzzleCardModel(Template(c.Race, c.Class, c.Rarity).templateId, c.Count))],
-            idleInfoPathOf = PathOf(),
+            idleInfoPathOf = PathOf(random),
             pveBandits = Bandits(),
             market = Market(now, 0),
             timedRewards = TimedRewards(now),
@@ -209,30 +213,17 @@ public static class StarterRecord
         return inventory;
     }
 
-    /// <summary>The nine paths at their first stage: two enemies of the path's race (any race for the team path).</summary>
-    private static IdleInfoPathOfInfoModel PathOf()
+    /// <summary>The nine paths at their first stage, as the paths' own growth makes it.</summary>
+    private static IdleInfoPathOfInfoModel PathOf(Random random)
     {
         var pathOf = new IdleInfoPathOfInfoModel();
         foreach (Races filter in (Races[])[Races.None, .. DefsCore.races])
         {
-            Races enemyRace = filter == Races.None ? Races.Force : filter;
-            pathOf.SetItem(filter, new IdleInfoPathOfItemModel(filter)
-            {
-                level = 0,
-                placements =
-                [
-                    Enemy(0, 0, Template(enemyRace, Classes.Warrior, Rarities.Common)),
-                    Enemy(0, 2, Template(enemyRace, Classes.Ranger, Rarities.Common)),
-                ],
-                reward = new Reward(Reward.Types.RawCoin, 100),
-            });
+            pathOf.SetItem(filter, PathOfGenerator.Item(filter, 0, HeroTemplates.All, random));
         }
 
         return pathOf;
     }
-
-    private static BattleHeroPlacementEnvModel Enemy(int column, int row, HeroTemplateModel template) =>
-        new() { column = column, row = row, heroTemplateId = template.templateId, heroLevel = 0 };
 
     /// <summary>The Bandits boss: one strong hero whose hit points carry over between attacks.</summary>
     private static PveBanditsModel Bandits()
