@@ -24,7 +24,7 @@ public sealed class RecordTextTests
         Kind.UpdateTimedRewards, Kind.SetMarketItemLimit, Kind.UpdateMarket, Kind.SetVideoSecret,
         Kind.SetHeroCapacity, Kind.SetExploreCapacity, Kind.UpdateAchievement, Kind.UpdateDailyAchievement,
         Kind.UpdateDailyAchievementRefreshTime, Kind.UpdateNickname, Kind.UpdateUserAvatar,
-        Kind.SetHeroUpgradeInfo, Kind.NewGearMaterial,
+        Kind.UpdatePvePathOfItem, Kind.NewHeroPuzzleCard, Kind.SetHeroUpgradeInfo, Kind.NewGearMaterial,
     ];
 
     public static TheoryData<Kind> Kinds() => new(SampleKinds);
@@ -142,6 +142,12 @@ public sealed class RecordTextTests
             Kind.UpdateUserAvatar => [new(kind, DefsCore.Serialize(new UserAvatarModel(1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11)))],
             Kind.SetHeroUpgradeInfo => [new(kind, $$"""{"a":{{record.heroInv!.heroes_![0].heroId}},"b":9,"c":0,"d":3}""")],
             Kind.NewGearMaterial => [new(kind, """{"r":0,"c":1}""")],
+            Kind.UpdatePvePathOfItem => [new(kind, DefsCore.Serialize(Changed(record.idleInfoPathOf!.fire!, p => p.level += 1)))],
+            Kind.NewHeroPuzzleCard =>
+            [
+                new(kind, DefsCore.Serialize(new HeroPuzzleCardModel(record.heroInv!.heroes_![0].templateId, 2))),
+                new(kind, DefsCore.Serialize(new HeroPuzzleCardModel(record.heroPuzzleCards![0].heroTemplateId, 2))),
+            ],
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
     }

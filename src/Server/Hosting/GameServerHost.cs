@@ -131,6 +131,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<SignEndpoints>();
         builder.Services.AddSingleton<UserInfEndpoints>();
         builder.Services.AddSingleton<TimedRewEndpoints>();
+        builder.Services.AddSingleton<PvePathOfEndpoints>();
         builder.Services.AddSingleton<DevelopmentEndpoints>();
 
         WebApplication app = builder.Build();
@@ -139,6 +140,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         app.Services.GetRequiredService<SignEndpoints>().Map(app);
         app.Services.GetRequiredService<UserInfEndpoints>().Map(app);
         app.Services.GetRequiredService<TimedRewEndpoints>().Map(app);
+        app.Services.GetRequiredService<PvePathOfEndpoints>().Map(app);
         if (options.Developer)
         {
             app.Services.GetRequiredService<DevelopmentEndpoints>().Map(app);
