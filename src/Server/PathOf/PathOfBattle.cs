@@ -90,7 +90,9 @@ public static class PathOfBattle
         List<Reward> granted = item.reward is { } reward ? [reward] : [];
         int nextLevel = item.level == int.MaxValue ? item.level : item.level + 1;
         IdleInfoPathOfItemModel next = PathOfGenerator.Item(filter, nextLevel, templates, random);
-        List<ServerUpdateCommand> commands = RewardGrant.Commands(record, granted);
+        var grant = new RewardGrant(record, record.baseInfo?.userLevel ?? 0);
+        grant.Add(granted);
+        List<ServerUpdateCommand> commands = grant.Commands();
         commands.Add(new ServerUpdateCommand(ServerUpdateCommand.CommandTypes.UpdatePvePathOfItem, DefsCore.Serialize(next)));
         commands.AddRange(AchievementProgress.Commands(record, AchievementModel.Ids.WinPathOf, DailyAchievementModel.Ids.WinPathOf));
         answer.rewards = granted;

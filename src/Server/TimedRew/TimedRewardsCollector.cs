@@ -1,4 +1,3 @@
-using Herogrid.Server.Rules;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 using Herogrid.Shared.Net.Api;
@@ -60,15 +59,30 @@ public static class TimedRewardsCollector
         return new TimedRewardsCollection(null, content.rewards, GrantCommands(record, content, renewed));
     }
 
-    /// <summary>The commands that add the content to the record and replace its timed rewards.</summary>
+    /// <summary>The commands that add the content to the record's balances and replace its timed rewards.</summary>
     public static List<ServerUpdateCommand> GrantCommands(GameRecordModel record, ChestContent content,
         TimedRewardsModel renewed)
     {
-        List<ServerUpdateCommand> commands = RewardGrant.Commands(record, content.rewards);
+        var commands = new List<ServerUpdateCommand>();
+        GameCurrencyModel currency = record.currency ?? new GameCurrencyModel();
+        if (content.coinAdded > 0)
+            commands.Add(new ServerUpdateCommand(ServerUpdateCommand.CommandTypes.SetCoin,
+                Saturated(currency.coin + content.coinAdded)));
+        if (content.heroScrollsAdded > 0)
+            commands.Add(new ServerUpdateCommand(ServerUpdateCommand.CommandTypes.SetHeroScroll,
+                Saturated(currency.heroScrolls + content.heroScrollsAdded)));
+        foreach (GearMaterialModel material in content.materials)
+            commands.Add(new ServerUpdateCommand(ServerUpdateCommand.CommandTypes.NewGearMaterial,
+                DefsCore.Serialize(material)));
+        foreach (HeroPuzzleCardModel card in content.heroCards)
+            commands.Add(new ServerUpdateCommand(ServerUpdateCommand.CommandTypes.NewHeroPuzzleCard,
+                DefsCore.Serialize(card)));
         commands.Add(new ServerUpdateCommand(ServerUpdateCommand.CommandTypes.UpdateTimedRewards,
             DefsCore.Serialize(renewed)));
         return commands;
     }
+
+    private static int Saturated(long value) => (int)Math.Clamp(value, 0, int.MaxValue);
 
     private static void SetJob(TimedRewardsModel timedRewards, ChestTypes chestType, TimedRewardJobModel job)
     {
