@@ -57,7 +57,7 @@ public static class PathOfBattle
 
         var dataErrors = new List<string>();
         IdleInfoPathOfItemModel item = record.idleInfoPathOf.Item(filter) ?? new IdleInfoPathOfItemModel(filter);
-        List<BattleHeroPlacementEnvModel> enemies = EnemiesInGrid(item, dataErrors);
+        List<BattleHeroPlacementEnvModel> enemies = EnemiesInGrid(filter, item, dataErrors);
         if (enemies.Count == 0)
         {
             dataErrors.Add(string.Create(CultureInfo.InvariantCulture,
@@ -100,7 +100,8 @@ public static class PathOfBattle
     }
 
     /// <summary>The path's enemies that stand inside the 2 × 3 grid; each one outside is named in a data error.</summary>
-    private static List<BattleHeroPlacementEnvModel> EnemiesInGrid(IdleInfoPathOfItemModel item, List<string> dataErrors)
+    private static List<BattleHeroPlacementEnvModel> EnemiesInGrid(Races filter, IdleInfoPathOfItemModel item,
+        List<string> dataErrors)
     {
         var inside = new List<BattleHeroPlacementEnvModel>();
         List<BattleHeroPlacementEnvModel>? stored = item.placements;
@@ -114,7 +115,7 @@ public static class PathOfBattle
             else
             {
                 dataErrors.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"PvePathOf: path {item.raceFilter} enemy {i} at column {enemy?.column} row {enemy?.row} is outside the grid; skipped"));
+                    $"PvePathOf: path {filter} enemy {i} at column {enemy?.column} row {enemy?.row} is outside the grid; skipped"));
             }
         }
 
