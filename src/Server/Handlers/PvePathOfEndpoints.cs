@@ -1,8 +1,6 @@
 using System.Security.Cryptography;
 using Herogrid.Server.PathOf;
 using Herogrid.Server.Pipeline;
-using Herogrid.Server.Rules;
-using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Net.Api;
 
 namespace Herogrid.Server.Handlers;
@@ -20,7 +18,7 @@ public sealed class PvePathOfEndpoints(RequestPipeline pipeline, ILogger<PvePath
     /// </summary>
     public ActionResult<PvePathOfBattleResponse> Battle(GameActionContext context, PvePathOfBattleRequest request)
     {
-        PathOfBattleResult result = PathOfBattle.Fight(context.Record, request, Templates(),
+        PathOfBattleResult result = PathOfBattle.Fight(context.Record, request, context.Templates,
             new Random(RandomNumberGenerator.GetInt32(int.MaxValue)));
         foreach (string line in result.DataErrors)
         {
@@ -38,19 +36,5 @@ public sealed class PvePathOfEndpoints(RequestPipeline pipeline, ILogger<PvePath
         }
 
         return result.Answer!;
-    }
-
-    /// <summary>
-    /// The template list paths are generated and fought with. The shared simulator still looks templates up in
-    /// the process-wide registry, so the server's list is registered there before it is used.
-    /// </summary>
-    public static IReadOnlyList<HeroTemplateModel> Templates()
-    {
-        if (ServerVars.HeroTemplateCount != HeroTemplates.All.Count)
-        {
-            ServerVars.SetHeroTemplateList([.. HeroTemplates.All]);
-        }
-
-        return HeroTemplates.All;
     }
 }

@@ -33,11 +33,12 @@ public static class PathOfBattle
 
     /// <summary>
     /// Fights the battle of <paramref name="request"/> without changing <paramref name="record"/>: the caller
-    /// applies the commands. Every random choice (the battle's streams, the next enemies and reward) comes from
-    /// <paramref name="random"/>.
+    /// applies the commands. Heroes and enemies fight with their templates from <paramref name="templates"/>,
+    /// which the next enemies and reward are drawn from too. Every random choice (the battle's streams, the
+    /// next enemies and reward) comes from <paramref name="random"/>.
     /// </summary>
     public static PathOfBattleResult Fight(GameRecordModel record, PvePathOfBattleRequest request,
-        IReadOnlyList<HeroTemplateModel> templates, Random random)
+        HeroTemplateRegistry templates, Random random)
     {
         Races filter = request.raceFilter;
         if (filter != Races.None && !DefsCore.races.Contains(filter))
@@ -62,11 +63,11 @@ public static class PathOfBattle
         {
             dataErrors.Add(string.Create(CultureInfo.InvariantCulture,
                 $"PvePathOf: path {filter} holds no enemy inside the grid; fought against new enemies of level {item.level}"));
-            enemies = PathOfGenerator.Enemies(filter, item.level, templates, random);
+            enemies = PathOfGenerator.Enemies(filter, item.level, templates.heroTemplates, random);
         }
 
         var envelope = new ResponseBase<PvePathOfBattleResponse>();
-        var input = new BattleInfoModel(envelope, filter, request.placements, BattleView(record, filter, item, enemies), out _);
+        var input = new BattleInfoModel(envelope, filter, request.placements, BattleView(record, templates, filter, item, enemies), out _);
         if (!envelope.success)
         {
             return envelope.error?.errorCode == QvServerErrors.InvalidRequest
@@ -76,7 +77,7 @@ public static class PathOfBattle
         }
 
         BattleRandomStreams streams = BattleRandomStreams.Seeded(random.NextInt64(), random.NextInt64(), random.NextInt64());
-        if (BattleManager.Simulate(input, streams) is not { } battle)
+        if (BattleManager.Simulate(input, templates, streams) is not { } battle)
         {
             return PathOfBattleResult.Refused(QvServerErrors.InternalSrv, "The battle could not be fought.", dataErrors);
         }
@@ -89,7 +90,7 @@ public static class PathOfBattle
 
         List<Reward> granted = item.reward is { } reward ? [reward] : [];
         int nextLevel = item.level == int.MaxValue ? item.level : item.level + 1;
-        IdleInfoPathOfItemModel next = PathOfGenerator.Item(filter, nextLevel, templates, random);
+        IdleInfoPathOfItemModel next = PathOfGenerator.Item(filter, nextLevel, templates.heroTemplates, random);
         var grant = new RewardGrant(record, record.baseInfo?.userLevel ?? 0);
         grant.Add(granted);
         List<ServerUpdateCommand> commands = grant.Commands();
@@ -126,8 +127,8 @@ public static class PathOfBattle
     /// What the shared battle-input builder reads of the record (the player, the heroes with their gear and the
     /// path fought), with the path's enemies replaced by <paramref name="enemies"/>; the record itself is not changed.
     /// </summary>
-    private static GameRecordModel BattleView(GameRecordModel record, Races filter, IdleInfoPathOfItemModel item,
-        List<BattleHeroPlacementEnvModel> enemies)
+    private static GameRecordModel BattleView(GameRecordModel record, HeroTemplateRegistry templates, Races filter,
+        IdleInfoPathOfItemModel item, List<BattleHeroPlacementEnvModel> enemies)
     {
         var pathOf = new IdleInfoPathOfInfoModel();
         pathOf.SetItem(filter, new IdleInfoPathOfItemModel(filter) { level = item.level, placements = enemies, reward = item.reward });
@@ -139,6 +140,7 @@ public static class PathOfBattle
             heroInv = record.heroInv,
             gearInv = record.gearInv,
             idleInfoPathOf = pathOf,
+            Templates = templates,
         };
     }
 }

@@ -77,12 +77,14 @@ public static class StarterRecord
         [DailyAchievementModel.Ids.LosePvpArena] = (1, Reward.Types.Coin, 100),
     };
 
-    public static GameRecordModel Create(int userId, long now) =>
-        Create(userId, now, new Random(RandomNumberGenerator.GetInt32(int.MaxValue)));
+    /// <summary>The record of account <paramref name="userId"/>, its heroes and enemies from the server's <paramref name="templates"/>.</summary>
+    public static GameRecordModel Create(int userId, long now, HeroTemplateRegistry templates) =>
+        Create(userId, now, templates, new Random(RandomNumberGenerator.GetInt32(int.MaxValue)));
 
-    /// <summary>The record of a new account whose random parts (avatar, first enemies) come from <paramref name="random"/>.</summary>
-    public static GameRecordModel Create(int userId, long now, Random random)
+    /// <summary>As <see cref="Create(int, long, HeroTemplateRegistry)"/>, its random parts (avatar, first enemies) from <paramref name="random"/>.</summary>
+    public static GameRecordModel Create(int userId, long now, HeroTemplateRegistry templates, Random random)
     {
+        ArgumentNullException.ThrowIfNull(templates);
         var record = new GameRecordModel
         {
             userId = userId,
@@ -99,15 +101,15 @@ public static class StarterRecord
                 pveBandits = StartBanditsTickets,
                 exploreMapLevels = [0, 0, 1],
             },
-            heroInv = Heroes(),
+            heroInv = Heroes(templates),
             gearInv = new GearInventoryModel
             {
                 materials = [new GearMaterialModel(Rarities.Common, 6), new GearMaterialModel(Rarities.Uncommon, 3)],
             },
-            heroPuzzleCards = [.. StarterCards.Select(c => new HeroPuzzleCardModel(Template(c.Race, c.Class, c.Rarity).templateId, c.Count))],
-            idleInfoPathOf = PathOf(random),
-            pveBandits = Bandits(),
-            market = Market(now, 0),
+            heroPuzzleCards = [.. StarterCards.Select(c => new HeroPuzzleCardModel(Template(templates, c.Race, c.Class, c.Rarity).templateId, c.Count))],
+            idleInfoPathOf = PathOf(templates, random),
+            pveBandits = Bandits(templates),
+            market = Market(now, 0, templates),
             timedRewards = TimedRewards(now),
             explore = new ExploreModel(),
             miningArea = new MiningAreaModel(),
@@ -124,7 +126,7 @@ public static class StarterRecord
         [.. DailyTable.Select(d => new DailyAchievementModel(d.Key, 0, d.Value.Target, new Reward(d.Value.Type, d.Value.Amount)))];
 
     /// <summary>The market offers: chests, gold packs, hero cards and gear materials, until the next refresh.</summary>
-    public static MarketModel Market(long now, int playerLevel)
+    public static MarketModel Market(long now, int playerLevel, HeroTemplateRegistry templates)
     {
         int nextId = 1;
         int goldPerDiamond = DefsCore.DIAMOND_RAW_GOLD_MULT_FOR_GOLD_PACK(playerLevel);
@@ -149,9 +151,9 @@ public static class StarterRecord
             heroCards =
             [
                 new MarketItemHeroCardModel(nextId++, 3, CurrencyTypes.Coin, false, 100,
-                    Template(Races.Fire, Classes.Warrior, Rarities.Common).templateId, 5),
+                    Template(templates, Races.Fire, Classes.Warrior, Rarities.Common).templateId, 5),
                 new MarketItemHeroCardModel(nextId++, 1, CurrencyTypes.Diamond, false, 50,
-                    Template(Races.Ice, Classes.Assassin, Rarities.Uncommon).templateId, 5),
+                    Template(templates, Races.Ice, Classes.Assassin, Rarities.Uncommon).templateId, 5),
             ],
             gearMaterials =
             [
@@ -203,13 +205,13 @@ public static class StarterRecord
         };
     }
 
-    private static HeroInventoryModel Heroes()
+    private static HeroInventoryModel Heroes(HeroTemplateRegistry templates)
     {
         var inventory = new HeroInventoryModel();
         int heroId = 0;
         foreach ((Races race, Classes heroClass, Rarities rarity) in StarterHeroes)
         {
-            inventory.AddHero(new HeroModel { heroId = ++heroId, templateId = Template(race, heroClass, rarity).templateId });
+            inventory.AddHero(new HeroModel { heroId = ++heroId, templateId = Template(templates, race, heroClass, rarity).templateId });
         }
 
         inventory.lastHeroId = heroId;
@@ -217,23 +219,23 @@ public static class StarterRecord
     }
 
     /// <summary>The nine paths at their first stage, as the paths' own growth makes it.</summary>
-    private static IdleInfoPathOfInfoModel PathOf(Random random)
+    private static IdleInfoPathOfInfoModel PathOf(HeroTemplateRegistry templates, Random random)
     {
         var pathOf = new IdleInfoPathOfInfoModel();
         foreach (Races filter in (Races[])[Races.None, .. DefsCore.races])
         {
-            pathOf.SetItem(filter, PathOfGenerator.Item(filter, 0, HeroTemplates.All, random));
+            pathOf.SetItem(filter, PathOfGenerator.Item(filter, 0, templates.heroTemplates, random));
         }
 
         return pathOf;
     }
 
     /// <summary>The Bandits boss: one strong hero whose hit points carry over between attacks.</summary>
-    private static PveBanditsModel Bandits()
+    private static PveBanditsModel Bandits(HeroTemplateRegistry templates)
     {
         const int BossLevel = 5;
         const int BossHpMultiplier = 20;
-        HeroTemplateModel boss = Template(Races.Shadow, Classes.Warrior, Rarities.Uncommon);
+        HeroTemplateModel boss = Template(templates, Races.Shadow, Classes.Warrior, Rarities.Uncommon);
         int hpCap = (boss.coreStats ?? new HeroCoreStatsModel()).HpCap(BossLevel) * BossHpMultiplier;
         return new PveBanditsModel
         {
@@ -253,6 +255,6 @@ public static class StarterRecord
         };
     }
 
-    private static HeroTemplateModel Template(Races race, Classes heroClass, Rarities rarity) =>
-        HeroTemplates.All.First(t => t.race == race && t.heroClass == heroClass && t.rarity == rarity);
+    private static HeroTemplateModel Template(HeroTemplateRegistry templates, Races race, Classes heroClass, Rarities rarity) =>
+        templates.heroTemplates.First(t => t.race == race && t.heroClass == heroClass && t.rarity == rarity);
 }

@@ -110,7 +110,7 @@ public sealed class LocalServerTests : IAsyncLifetime
         var local = new ResponseBase<PvePathOfBattleResponse>();
         var input = new BattleInfoModel(local, HeroTemplateModel.Races.None, placements, record, out _);
         Assert.True(local.success);
-        Assert.Equal(0, BattleManager.Simulate(input)!.winnerIndex);
+        Assert.Equal(0, BattleManager.Simulate(input, record.Templates!)!.winnerIndex);
         var battle = new CallbackProbe<PvePathOfBattleResponse>();
 
         client.Network.PvePathOfBattle(HeroTemplateModel.Races.None, false, placements, battle.Handler);

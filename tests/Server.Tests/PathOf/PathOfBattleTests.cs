@@ -1,10 +1,9 @@
-using Herogrid.Server.Handlers;
 using Herogrid.Server.PathOf;
+using Herogrid.Server.Pipeline;
 using Herogrid.Server.Rules;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 using Herogrid.Shared.Net.Api;
-using Herogrid.Shared.Net.Commands;
 using Kind = Herogrid.Shared.Net.Api.ServerUpdateCommand.CommandTypes;
 using Races = Herogrid.Shared.Core.Model.HeroTemplateModel.Races;
 
@@ -13,7 +12,7 @@ namespace Herogrid.Server.Tests.PathOf;
 public sealed class PathOfBattleTests
 {
     private const long Now = 1_800_000_000;
-    private static readonly IReadOnlyList<HeroTemplateModel> Templates = PvePathOfEndpoints.Templates();
+    private static readonly HeroTemplateRegistry Templates = HeroTemplateRegistry.BuiltIn();
 
     /// <summary>Every owned hero, column by column.</summary>
     private static List<BattleHeroPlacementHeroIdModel> WholeTeam(GameRecordModel record) =>
@@ -30,7 +29,7 @@ public sealed class PathOfBattleTests
     {
         for (int seed = 0; seed < 40; seed++)
         {
-            GameRecordModel record = StarterRecord.Create(1, Now, new Random(seed));
+            GameRecordModel record = StarterRecord.Create(1, Now, Templates, new Random(seed));
             for (int battleSeed = 0; battleSeed < 5; battleSeed++)
             {
                 PathOfBattleResult result = PathOfBattle.Fight(record, Request(Races.None, WholeTeam(record)), Templates,
@@ -44,9 +43,9 @@ public sealed class PathOfBattleTests
     [Fact]
     public void The_starter_team_beats_every_enemy_a_first_team_path_can_hold()
     {
-        GameRecordModel record = StarterRecord.Create(1, Now, new Random(0));
+        GameRecordModel record = StarterRecord.Create(1, Now, Templates, new Random(0));
         Assert.Equal(PathOfGenerator.EnemyCount(0), record.idleInfoPathOf!.team!.placements!.Count);
-        foreach (HeroTemplateModel template in Templates.Where(t => t.rarity <= PathOfGenerator.HighestRarity(0)))
+        foreach (HeroTemplateModel template in Templates.heroTemplates.Where(t => t.rarity <= PathOfGenerator.HighestRarity(0)))
         {
             record.idleInfoPathOf.team.placements = [Enemy(0, 1, template, PathOfGenerator.EnemyLevel(0))];
             for (int battleSeed = 0; battleSeed < 20; battleSeed++)
@@ -62,7 +61,7 @@ public sealed class PathOfBattleTests
     [Fact]
     public void A_win_credits_the_reward_at_the_player_level_raises_the_path_and_counts_the_achievements()
     {
-        GameRecordModel record = StarterRecord.Create(1, Now, new Random(3));
+        GameRecordModel record = StarterRecord.Create(1, Now, Templates, new Random(3));
         record.baseInfo!.userLevel = 3;
         record.idleInfoPathOf!.team!.level = 14;
         record.idleInfoPathOf.team.reward = new Reward(Reward.Types.RawCoin, 500);
@@ -78,17 +77,14 @@ public sealed class PathOfBattleTests
         Assert.Equal([Kind.SetCoin, Kind.UpdatePvePathOfItem, Kind.UpdateAchievement, Kind.UpdateDailyAchievement],
             result.Commands.Select(c => c.commandType));
 
-        foreach (ServerUpdateCommand command in result.Commands)
-        {
-            NetworkUpdateCommandHelper.HandleUpdateCommand(record, command);
-        }
+        RecordCommands.Apply(record, result.Commands, line => Assert.Fail(line));
 
         Assert.Equal(coin + 1100, record.currency.coin);
         IdleInfoPathOfItemModel next = record.idleInfoPathOf.team!;
         Assert.Equal(Races.None, next.raceFilter);
         Assert.Equal(15, next.level);
         Assert.Equal(PathOfGenerator.EnemyCount(15), next.placements!.Count);
-        Assert.Equal(PathOfGenerator.LevelReward(Races.None, 15, Templates, new Random()).type, next.reward!.type);
+        Assert.Equal(PathOfGenerator.LevelReward(Races.None, 15, Templates.heroTemplates, new Random()).type, next.reward!.type);
         Assert.Equal(1, record.achievements!.Single(a => a.achievementId == AchievementModel.Ids.WinPathOf).value);
         Assert.Equal(1, record.dailyAchievements!.Single(a => a.achievementId == DailyAchievementModel.Ids.WinPathOf).value);
     }
@@ -96,8 +92,8 @@ public sealed class PathOfBattleTests
     [Fact]
     public void A_loss_answers_the_record_and_changes_nothing()
     {
-        GameRecordModel record = StarterRecord.Create(1, Now, new Random(3));
-        HeroTemplateModel strong = Templates.First(t => t.rarity == Rarities.Relic);
+        GameRecordModel record = StarterRecord.Create(1, Now, Templates, new Random(3));
+        HeroTemplateModel strong = Templates.heroTemplates.First(t => t.rarity == Rarities.Relic);
         record.idleInfoPathOf!.team!.placements = [Enemy(0, 0, strong, PathOfGenerator.MaxEnemyLevel), Enemy(1, 2, strong, PathOfGenerator.MaxEnemyLevel)];
 
         PathOfBattleResult result = PathOfBattle.Fight(record, Request(Races.None, WholeTeam(record)), Templates, new Random(2));
@@ -112,9 +108,9 @@ public sealed class PathOfBattleTests
     [Fact]
     public void A_race_path_refuses_a_hero_of_another_race_and_fights_heroes_of_its_own()
     {
-        GameRecordModel record = StarterRecord.Create(1, Now, new Random(3));
-        HeroModel fire = record.heroInv!.heroes_!.First(h => Templates.First(t => t.templateId == h.templateId).race == Races.Fire);
-        HeroModel force = record.heroInv.heroes_!.First(h => Templates.First(t => t.templateId == h.templateId).race == Races.Force);
+        GameRecordModel record = StarterRecord.Create(1, Now, Templates, new Random(3));
+        HeroModel fire = record.heroInv!.heroes_!.First(h => Templates.heroTemplates.First(t => t.templateId == h.templateId).race == Races.Fire);
+        HeroModel force = record.heroInv.heroes_!.First(h => Templates.heroTemplates.First(t => t.templateId == h.templateId).race == Races.Force);
 
         PathOfBattleResult refused = PathOfBattle.Fight(record,
             Request(Races.Fire, [new() { c = 0, r = 0, h = fire.heroId }, new() { c = 1, r = 0, h = force.heroId }]), Templates, new Random(1));
@@ -144,7 +140,7 @@ public sealed class PathOfBattleTests
     public void Stored_enemies_outside_the_grid_are_skipped_and_a_path_without_any_is_fought_against_new_ones(
         string storedCells, int fought, int errors)
     {
-        GameRecordModel record = StarterRecord.Create(1, Now, new Random(3));
+        GameRecordModel record = StarterRecord.Create(1, Now, Templates, new Random(3));
         record.idleInfoPathOf!.team!.placements = DefsCore.Deserialize<List<BattleHeroPlacementEnvModel>>(storedCells);
 
         PathOfBattleResult result = PathOfBattle.Fight(record, Request(Races.None, WholeTeam(record)), Templates, new Random(8));
@@ -160,7 +156,7 @@ public sealed class PathOfBattleTests
     [Fact]
     public void A_record_without_path_of_is_refused()
     {
-        GameRecordModel record = StarterRecord.Create(1, Now, new Random(3));
+        GameRecordModel record = StarterRecord.Create(1, Now, Templates, new Random(3));
         record.idleInfoPathOf = null;
 
         PathOfBattleResult result = PathOfBattle.Fight(record, Request(Races.None, WholeTeam(record)), Templates, new Random(8));

@@ -172,7 +172,7 @@ public sealed class UpdateCommandTests : IDisposable
     {
         var record = Fixture();
 
-        NetworkUpdateCommandHelper.HandleUpdateCommand(record, new ServerUpdateCommand((Kind)code, value));
+        NetworkUpdateCommandHelper.HandleUpdateCommand(record, new ServerUpdateCommand((Kind)code, value), log.Lines.Add);
 
         Assert.Equal(expected, read(record));
         if (errorLine == null)
@@ -210,7 +210,7 @@ public sealed class UpdateCommandTests : IDisposable
         };
         var trace = new List<string>();
 
-        NetworkUpdateCommandHelper.HandleUpdateCommands(record, envelope, trace.Add);
+        NetworkUpdateCommandHelper.HandleUpdateCommands(record, envelope, log.Lines.Add, trace.Add);
 
         Assert.Equal((1500, 2), (record.currency!.coin, record.currency.diamond));
         Assert.Single(log.Lines);
@@ -222,11 +222,11 @@ public sealed class UpdateCommandTests : IDisposable
     public void MissingEnvelopeListOrRecordChangesNothing()
     {
         var record = Fixture();
-        NetworkUpdateCommandHelper.HandleUpdateCommands<object>(record, null);
-        NetworkUpdateCommandHelper.HandleUpdateCommands(record, new ResponseBase<object>());
-        NetworkUpdateCommandHelper.HandleUpdateCommands(record, new ResponseBase<object> { updateCommands = [] });
-        NetworkUpdateCommandHelper.HandleUpdateCommands(null, new ResponseBase<object> { updateCommands = [new(Kind.SetCoin, 5)] });
-        NetworkUpdateCommandHelper.HandleUpdateCommand(record, null);
+        NetworkUpdateCommandHelper.HandleUpdateCommands<object>(record, null, log.Lines.Add);
+        NetworkUpdateCommandHelper.HandleUpdateCommands(record, new ResponseBase<object>(), log.Lines.Add);
+        NetworkUpdateCommandHelper.HandleUpdateCommands(record, new ResponseBase<object> { updateCommands = [] }, log.Lines.Add);
+        NetworkUpdateCommandHelper.HandleUpdateCommands(null, new ResponseBase<object> { updateCommands = [new(Kind.SetCoin, 5)] }, log.Lines.Add);
+        NetworkUpdateCommandHelper.HandleUpdateCommand(record, null, log.Lines.Add);
 
         Assert.Equal(10, record.currency!.coin);
         Assert.Empty(log.Lines);
@@ -254,7 +254,7 @@ public sealed class UpdateCommandTests : IDisposable
                 new(Kind.UpdatePvePathOfItem, "{\"r\":0,\"l\":1}"),
                 new(Kind.UpdatePveBanditsItem, "{\"r\":-1,\"l\":1}"),
             ],
-        });
+        }, log.Lines.Add);
 
         Assert.Equal(20, record.heroInv!.heroCapacity);
         Assert.Equal(2, record.gearInv!.gearCapacityLevel);

@@ -31,8 +31,24 @@ public sealed class UserManager : Component
 
     public UserSettingsModel UserSettings { get; private set; } = new();
 
-    /// <summary>The current player record; none before the first sign-in; never written to the device.</summary>
-    public GameRecordModel? gameRecord { get; set; }
+    /// <summary>
+    /// The current player record; none before the first sign-in; never written to the device. A record set
+    /// here is bound to the world's template registry (<see cref="ClientServices.ServerVars"/>).
+    /// </summary>
+    public GameRecordModel? gameRecord
+    {
+        get => record;
+        set
+        {
+            record = value;
+            if (value != null)
+            {
+                value.Templates = ClientServices.Of(World).ServerVars;
+            }
+        }
+    }
+
+    private GameRecordModel? record;
 
     /// <summary>This install's identifier: made once at random, kept in the protected store, never logged.</summary>
     public string DeviceId => deviceId ??= LoadOrCreateDeviceId();
@@ -49,9 +65,10 @@ public sealed class UserManager : Component
 
         storage = ClientServices.Of(World).Storage
             ?? throw new InvalidOperationException("UserManager needs the client storage before it starts.");
-        if (ServerVars.heroTemplates.Count == 0)
+        HeroTemplateRegistry templates = ClientServices.Of(World).ServerVars;
+        if (templates.HeroTemplateCount == 0)
         {
-            ServerVars.SetHeroTemplateList(ServerVars.heroTemplateMockString);
+            templates.DevInitWithMockData();
         }
 
         Load();

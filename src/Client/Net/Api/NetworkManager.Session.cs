@@ -89,7 +89,7 @@ public sealed partial class NetworkManager
 
     /// <summary>Applies an answer's update commands to the current record (success callbacks call this).</summary>
     public void ApplyUpdateCommands<T>(ResponseBase<T>? resBase) =>
-        NetworkUpdateCommandHelper.HandleUpdateCommands(GameRecord, resBase, Debug.LogNetworkCommands);
+        NetworkUpdateCommandHelper.HandleUpdateCommands(GameRecord, resBase, errorLog: World.Log.Error, trace: Debug.LogNetworkCommands);
 
     private T FillSign<T>(T request, int rsaId, RSA? provider) where T : SignRequestBase
     {

@@ -325,10 +325,11 @@ public sealed class StateCheckHeroTemplates : _StateBase
         var users = UserManager.Of(World);
         MyServerModel? current = users?.LocalSave.currentServer;
         int buildNo = info.serverInfoResponse?.heroTemplateBuildNo ?? -1;
+        HeroTemplateRegistry templates = ClientServices.Of(World).ServerVars;
         if (current is not null && current.heroTemplateBuildNo == buildNo)
         {
-            ServerVars.SetHeroTemplateList(current.heroTemplateString);
-            if (ServerVars.HeroTemplateCount > 0)
+            templates.SetHeroTemplateList(current.heroTemplateString);
+            if (templates.HeroTemplateCount > 0)
             {
                 ChangeState(StateIds.LoadGame);
                 return;
@@ -339,8 +340,8 @@ public sealed class StateCheckHeroTemplates : _StateBase
         {
             if (isSuccess && response is not null)
             {
-                ServerVars.SetHeroTemplateList(response.heroTemplateString);
-                if (ServerVars.HeroTemplateCount > 0)
+                templates.SetHeroTemplateList(response.heroTemplateString);
+                if (templates.HeroTemplateCount > 0)
                 {
                     if (users?.LocalSave.currentServer is { } server)
                     {
