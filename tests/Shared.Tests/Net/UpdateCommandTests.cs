@@ -141,7 +141,7 @@ public sealed class UpdateCommandTests : IDisposable
         { 2800, "{\"a\":3,\"b\":6}", r => Hero(r, 1), "l3 p2 m-1 aFalse g-1/101,-1,-1,-1", "SetHeroExploreMissionId Invalid hero id : " },
         { 2800, "", r => Hero(r, 1), "l3 p2 m-1 aFalse g-1/101,-1,-1,-1", "SetHeroExploreMissionId HeroUpgradeInfo : " },
         { 2900, "{\"r\":55}", r => $"{r.market!.nextRefreshDate} {r.market.MarketItem(7) is null}", "55 True", null },
-        { 2900, "", r => $"{r.market!.MarketItem(7) is null}", "False", "HandleUpdateCommand UpdateMarket market is null : " },
+        { 2900, "", r => $"{r.market!.MarketItem(7) is null}", "False", "NetwrokUpdateCommandHelper:UpdateMarket market is null : {\"t\":2900,\"v\":\"\"}" },
         { 3000, "321", r => $"{r.videoSecret}", "321", null },
         { 3000, "x", r => $"{r.videoSecret}", "-1", null },
         { 3100, "", r => $"{r.heroInv!.heroCapacity}", "-1", null },
@@ -160,7 +160,7 @@ public sealed class UpdateCommandTests : IDisposable
         { 3700, "", r => $"[{r.nickName}]", "[]", null },
         { 3700, " New Name ", r => $"[{r.nickName}]", "[ New Name ]", null },
         { 3800, "{\"0\":5}", r => $"{r.userAvatar!.headIndex}", "5", null },
-        { 3800, "", r => $"{r.userAvatar is null}", "True", "HandleUpdateCommand UpdateUserAvatar avatar is null : " },
+        { 3800, "", r => $"{r.userAvatar is null}", "True", "NetwrokUpdateCommandHelper:UpdateUserAvatar avatar is null : {\"t\":3800,\"v\":\"\"}" },
         { 3900, "{\"bt\":0,\"0\":4,\"1\":\"A\",\"2\":\"B\"}", _ => $"{LiveInfoManager.AllItems.Count}", "1", null },
         { 250, "1", r => $"{r.currency!.coin}", "10", "HandleUpdateCommand unhandled command : 250" },
     };

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Net.Session;
 using Herogrid.Engine.Scene;
+using Herogrid.Engine.Storage;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 
@@ -56,6 +57,15 @@ public sealed class UserManager : Component
     /// <summary>The current record's video secret, or -1 without a record.</summary>
     public int VideoSecret => gameRecord?.videoSecret ?? -1;
 
+    /// <summary>
+    /// The protected store could not be read at start (its files were set aside): the saved tokens and the
+    /// device id are gone and the player has not been told yet.
+    /// </summary>
+    public bool SavedSignInLost { get; private set; }
+
+    /// <summary>The player has been told that the saved sign-in was lost.</summary>
+    public void AcknowledgeSavedSignInLost() => SavedSignInLost = false;
+
     protected override void Awake()
     {
         if (!World.Instances.Of<UserManager>().ClaimPersistent(this))
@@ -71,7 +81,22 @@ public sealed class UserManager : Component
             templates.DevInitWithMockData();
         }
 
+        ReportProtectedStore(storage.Secrets);
         Load();
+    }
+
+    private void ReportProtectedStore(ProtectedStore secrets)
+    {
+        switch (secrets.Load)
+        {
+            case ProtectedStoreLoad.Recovered:
+                World.Log.Warning("UserManager: " + secrets.LoadProblem);
+                break;
+            case ProtectedStoreLoad.Unreadable:
+                World.Log.Error("UserManager: " + secrets.LoadProblem);
+                SavedSignInLost = true;
+                break;
+        }
     }
 
     protected override void OnDestroy() => World.Instances.Of<UserManager>().ClearIf(this);

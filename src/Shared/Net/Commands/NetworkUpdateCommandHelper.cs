@@ -246,7 +246,7 @@ public static class NetworkUpdateCommandHelper
 
                 break;
             case Kind.UpdateMarket:
-                if (Read<MarketModel>(command, H + "UpdateMarket market is null : ") is { } market)
+                if (Read<MarketModel>(command, P + "UpdateMarket market is null : ") is { } market)
                 {
                     record.market = market;
                 }
@@ -297,7 +297,7 @@ public static class NetworkUpdateCommandHelper
                 record.nickName = command.v;
                 break;
             case Kind.UpdateUserAvatar:
-                if (Read<UserAvatarModel>(command, H + "UpdateUserAvatar avatar is null : ") is { } avatar)
+                if (Read<UserAvatarModel>(command, P + "UpdateUserAvatar avatar is null : ") is { } avatar)
                 {
                     record.userAvatar = avatar;
                 }
