@@ -35,6 +35,8 @@ public sealed class RecordText
         [Kind.SetUserExp] = [nameof(GameRecordModel.baseInfo)],
         [Kind.SetUserLevel] = [nameof(GameRecordModel.baseInfo)],
         [Kind.UpdateTimedRewards] = [nameof(GameRecordModel.timedRewards)],
+        [Kind.UpdatePvePathOfItem] = [nameof(GameRecordModel.idleInfoPathOf)],
+        [Kind.NewHeroPuzzleCard] = [nameof(GameRecordModel.heroPuzzleCards), nameof(GameRecordModel.heroInv)],
         [Kind.UpdateMarket] = [nameof(GameRecordModel.market)],
         [Kind.SetMarketItemLimit] = [nameof(GameRecordModel.market)],
         [Kind.SetVideoSecret] = [nameof(GameRecordModel.videoSecret)],

@@ -1,6 +1,7 @@
 using Herogrid.Client.Net.Api;
 using Herogrid.Client.Net.Session;
 using Herogrid.Server.Hosting;
+using Herogrid.Shared.Battle.Sim;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Net.Api;
 using Herogrid.Shared.Net.Session;
@@ -138,6 +139,32 @@ public sealed class LocalServerTests : IAsyncLifetime
         Assert.Equal(QvServerErrors.InvalidRequest,
             Refusal<HeroUpgLevelUpResponse>(e => client.Network.HeroSetGear(1, HeroGearModel.GearTypes.Ring, 0, -1, e)));
         Assert.Equal(QvServerErrors.InvalidRequest, Refusal<LevelUpResponse>(e => client.Network.LevelUp(e)));
+    }
+
+    [Fact]
+    public void APathOfBattleForecastToWinIsWonOnTheServerAndItsCommandsMoveThePathOn()
+    {
+        using var client = Client("one");
+        SignInAsGuest(client, FetchServer(client));
+        GameRecordModel record = client.Users.gameRecord!;
+        List<BattleHeroPlacementHeroIdModel> placements =
+            [.. record.heroInv!.heroes_!.Select((hero, i) => new BattleHeroPlacementHeroIdModel { c = i / 3, r = i % 3, h = hero.heroId })];
+        var local = new ResponseBase<PvePathOfBattleResponse>();
+        var input = new BattleInfoModel(local, HeroTemplateModel.Races.None, placements, record, out _);
+        Assert.True(local.success);
+        Assert.Equal(0, BattleManager.Simulate(input, record.Templates!)!.winnerIndex);
+        var battle = new CallbackProbe<PvePathOfBattleResponse>();
+
+        client.Network.PvePathOfBattle(HeroTemplateModel.Races.None, false, placements, battle.Handler);
+
+        Assert.True(client.PumpUntil(() => battle.Calls > 0));
+        Assert.True(battle.Success, battle.Message);
+        Assert.Equal(0, battle.Data!.battleRecord!.winnerIndex);
+        Assert.Single(battle.Data.rewards!);
+        client.Network.ApplyUpdateCommands(battle.Envelope);
+        IdleInfoPathOfItemModel team = client.Users.gameRecord!.idleInfoPathOf!.team!;
+        Assert.Equal(1, team.level);
+        Assert.NotEmpty(team.placements!);
     }
 
     [Fact]
