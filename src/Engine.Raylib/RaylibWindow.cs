@@ -123,7 +123,13 @@ public sealed class RaylibWindow : IDisposable
                     var tex = Texture(sprite);
                     var src = new Rectangle(0, 0, tex.Width * c.Fill, tex.Height);
                     if (c.FlipX) src.Width = -src.Width;
-                    Rl.DrawTexturePro(tex, src, ToRay(c.Rect), Vector2.Zero, 0, ToRay(c.Color));
+                    if (c.Rotation == 0) Rl.DrawTexturePro(tex, src, ToRay(c.Rect), Vector2.Zero, 0, ToRay(c.Color));
+                    else
+                    {
+                        var half = new Vector2(c.Rect.Width / 2, c.Rect.Height / 2);
+                        var centred = new Rectangle(c.Rect.X + half.X, c.Rect.Y + half.Y, c.Rect.Width, c.Rect.Height);
+                        Rl.DrawTexturePro(tex, src, centred, half, c.Rotation, ToRay(c.Color));
+                    }
                     break;
                 case DrawKind.Text when c.Text is { } text:
                     fonts.Draw(text, new Vector2(MathF.Round(c.Rect.X), MathF.Round(c.Rect.Y)), c.FontSize, c.Bold, ToRay(c.Color));
