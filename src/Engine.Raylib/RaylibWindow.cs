@@ -121,7 +121,9 @@ public sealed class RaylibWindow : IDisposable
                     break;
                 case DrawKind.Image when c.Sprite is { } sprite:
                     var tex = Texture(sprite);
-                    var src = new Rectangle(0, 0, tex.Width * c.Fill, tex.Height);
+                    var src = c.Source is { } part
+                        ? new Rectangle(part.X * tex.Width, part.Y * tex.Height, part.Width * tex.Width, part.Height * tex.Height)
+                        : new Rectangle(0, 0, tex.Width * c.Fill, tex.Height);
                     if (c.FlipX) src.Width = -src.Width;
                     if (c.Rotation == 0) Rl.DrawTexturePro(tex, src, ToRay(c.Rect), Vector2.Zero, 0, ToRay(c.Color));
                     else
@@ -189,7 +191,10 @@ public sealed class RaylibWindow : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var tex = Rl.LoadTextureFromImage(image);
-            Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
+            // Smaller copies keep sprites drawn below their size smooth; clamping keeps one edge from bleeding into the other.
+            Rl.GenTextureMipmaps(ref tex);
+            Rl.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Rl.SetTextureWrap(tex, TextureWrap.Clamp);
             return tex;
         }
     }

@@ -121,6 +121,25 @@ public class SpriteGroupTests
         Assert.Equal(540 + 10, limb.Rect.Center.Y, 2);
     }
 
+    [Fact]
+    public void Cropped_sprite_keeps_the_kept_part_where_it_was_and_names_it_as_the_source()
+    {
+        var (host, group) = Stage();
+        Renderer(group.Node, "Head", r =>
+        {
+            r.Size = new Vector2(40, 40);
+            r.Pivot = new Vector2(0.5f, 0);
+            r.Crop = new RectF(0, 0, 1, 0.75f);
+            r.Sprite = Dot;
+        });
+
+        var head = Images(host).Single();
+
+        // The bottom quarter is cut: the kept part spans 10 to 40 units above the pivot.
+        Assert.Equal(new RectF(0, 0, 1, 0.75f), head.Source);
+        Assert.Equal(new RectF(940, 540 - 40, 40, 30), head.Rect);
+    }
+
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;

@@ -7,7 +7,8 @@ public enum DrawKind { Rect, RectOutline, Image, Text, PushClip, PopClip }
 /// Rect/RectOutline use <see cref="Radius"/> for rounded corners; Image draws <see cref="Sprite"/> tinted with
 /// <see cref="Color"/>, showing the left <see cref="Fill"/> fraction; Text draws <see cref="Text"/> with its
 /// top-left at the rectangle's corner; PushClip/PopClip nest clipping rectangles. An Image with a
-/// <see cref="Rotation"/> (degrees, clockwise on screen) is turned about the rectangle's centre, after the flip.
+/// <see cref="Rotation"/> (degrees, clockwise on screen) is turned about the rectangle's centre, after the flip;
+/// with a <see cref="Source"/> (fractions of the sprite from its top-left) only that part of the sprite is drawn.
 /// </summary>
 public readonly record struct DrawCommand(
     DrawKind Kind,
@@ -21,7 +22,8 @@ public readonly record struct DrawCommand(
     float FontSize = 0,
     bool Bold = false,
     bool FlipX = false,
-    float Rotation = 0);
+    float Rotation = 0,
+    RectF? Source = null);
 
 /// <summary>The commands of one frame in drawing order, reused from frame to frame.</summary>
 public sealed class DrawList

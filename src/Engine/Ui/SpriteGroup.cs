@@ -8,7 +8,8 @@ namespace Herogrid.Engine.Ui;
 /// One sprite of a <see cref="SpriteGroup"/>, with its own 2D transform relative to the nearest renderer above
 /// it (y up, rotation in degrees counter-clockwise). The sprite is drawn <see cref="Size"/> large with its
 /// <see cref="Pivot"/> (fractions from the bottom-left) on the renderer's origin; children inherit the
-/// transform, not the size or pivot. Higher <see cref="SortingOrder"/>s draw later.
+/// transform, not the size or pivot. Higher <see cref="SortingOrder"/>s draw later. <see cref="Crop"/> keeps a
+/// part of the sprite (fractions from its top-left) in its place; the rest is not drawn.
 /// </summary>
 public sealed class SpriteRenderer : Component
 {
@@ -20,6 +21,9 @@ public sealed class SpriteRenderer : Component
     public Vector2 LocalScale { get; set; } = Vector2.One;
     public Vector2 Size { get; set; } = new(10, 10);
     public Vector2 Pivot { get; set; } = new(0.5f);
+    public RectF Crop { get; set; } = Whole;
+
+    public static readonly RectF Whole = new(0, 0, 1, 1);
 
     /// <summary>This renderer's transform to its parent renderer's space.</summary>
     public Matrix3x2 LocalMatrix =>
@@ -73,8 +77,10 @@ public sealed class SpriteGroup : Graphic
     {
         var r = item.Renderer;
         var m = item.World;
-        var size = r.Size;
-        var centre = Vector2.Transform(new Vector2((0.5f - r.Pivot.X) * size.X, (0.5f - r.Pivot.Y) * size.Y), m);
+        var crop = r.Crop;
+        var size = r.Size * crop.Size;
+        var middle = new Vector2(crop.X + crop.Width / 2 - r.Pivot.X, 1 - crop.Y - crop.Height / 2 - r.Pivot.Y) * r.Size;
+        var centre = Vector2.Transform(middle, m);
         var right = new Vector2(m.M11, m.M12);
         var up = new Vector2(m.M21, m.M22);
         var upLength = up.Length();
@@ -84,7 +90,7 @@ public sealed class SpriteGroup : Graphic
         var angle = MathF.Atan2(-up.X, up.Y) * 180 / MathF.PI;
         var rect = new RectF(centre.X - width / 2, screenHeight - centre.Y - height / 2, width, height);
         return new DrawCommand(DrawKind.Image, rect, r.Color * tint, Sprite: r.Sprite, FlipX: det < 0,
-            Rotation: MathF.Abs(angle) < 0.01f ? 0 : -angle);
+            Rotation: MathF.Abs(angle) < 0.01f ? 0 : -angle, Source: crop == SpriteRenderer.Whole ? null : crop);
     }
 
     private readonly record struct Item(int Order, int Sequence, SpriteRenderer Renderer, Matrix3x2 World);

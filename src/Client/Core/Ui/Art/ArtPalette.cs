@@ -87,6 +87,26 @@ public static class ArtPalette
     public static readonly Color EyeWhite = Color.Hex("#FBFBF7");
     public static readonly Color Wood = Color.Hex("#8D5A32");
 
+    /// <summary>Cloth, leather and metal of the battle figures' outfits, armour and weapons.</summary>
+    public static readonly Color Leather = Color.Hex("#7D5335");
+    public static readonly Color LeatherDark = Color.Hex("#4E3322");
+    public static readonly Color LeatherLight = Color.Hex("#A97B4C");
+    public static readonly Color Linen = Color.Hex("#EEE6D2");
+    public static readonly Color Mail = Color.Hex("#9CA5B4");
+    public static readonly Color Iron = Color.Hex("#5E6675");
+    public static readonly Color Steel = Color.Hex("#C9D2DE");
+    public static readonly Color Forest = Color.Hex("#3E7A48");
+    public static readonly Color Autumn = Color.Hex("#B8642E");
+    public static readonly Color Charcoal = Color.Hex("#2D2F3A");
+    public static readonly Color Plum = Color.Hex("#3A2747");
+    public static readonly Color Teal = Color.Hex("#2F9088");
+    public static readonly Color Crimson = Color.Hex("#B3364A");
+    public static readonly Color Azure = Color.Hex("#3D67BD");
+    public static readonly Color Royal = Color.Hex("#2A3F8F");
+    public static readonly Color Wine = Color.Hex("#74213A");
+    public static readonly Color Violet = Color.Hex("#7047AE");
+    public static readonly Color Arcane = Color.Hex("#7FD8FF");
+
     public static Color Darker(Color c, float f = 0.6f) => new(c.R * f, c.G * f, c.B * f, c.A);
 
     public static Color Lighter(Color c, float f = 0.35f) => Color.Lerp(c, new Color(1, 1, 1, c.A), f);
