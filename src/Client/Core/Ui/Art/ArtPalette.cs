@@ -98,7 +98,7 @@ public static class ArtPalette
     public static readonly Color Forest = Color.Hex("#3E7A48");
     public static readonly Color Autumn = Color.Hex("#B8642E");
     public static readonly Color Charcoal = Color.Hex("#2D2F3A");
-    public static readonly Color Plum = Color.Hex("#3A2747");
+    public static readonly Color Plum = Color.Hex("#4A2E63");
     public static readonly Color Teal = Color.Hex("#2F9088");
     public static readonly Color Crimson = Color.Hex("#B3364A");
     public static readonly Color Azure = Color.Hex("#3D67BD");

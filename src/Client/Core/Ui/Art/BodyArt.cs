@@ -61,13 +61,13 @@ public static class BodyArt
     private static Outfit BodyOutfit(Theme theme, int variant) => (theme, variant) switch
     {
         (Theme.Warrior, 0) => new(Mail, Crimson, Gold, LeatherDark, Leather, LeatherDark),
-        (Theme.Warrior, _) => new(Mail, Azure, Steel, Charcoal, LeatherDark, Leather),
+        (Theme.Warrior, _) => new(Iron, Azure, Steel, Charcoal, LeatherDark, Leather),
         (Theme.Ranger, 0) => new(Leather, Forest, LeatherLight, Color.Hex("#5C4B36"), LeatherDark, LeatherDark),
-        (Theme.Ranger, _) => new(LeatherLight, Autumn, Leather, Color.Hex("#4C5B3A"), Leather, LeatherDark),
+        (Theme.Ranger, _) => new(LeatherLight, Autumn, Leather, Color.Hex("#3F5A34"), Leather, LeatherDark),
         (Theme.Priest, 0) => new(Linen, Gold, Gold, Darker(Linen, 0.8f), LeatherLight, Gold),
-        (Theme.Priest, _) => new(Linen, Azure, Gold, Darker(Linen, 0.8f), LeatherLight, Azure),
+        (Theme.Priest, _) => new(Color.Hex("#D5DCEF"), Azure, Gold, Color.Hex("#9AA6C4"), Color.Hex("#6E5138"), Azure),
         (Theme.Assassin, 0) => new(Charcoal, Crimson, Iron, Charcoal, LeatherDark, LeatherDark),
-        (Theme.Assassin, _) => new(Plum, Teal, Iron, Charcoal, LeatherDark, Charcoal),
+        (Theme.Assassin, _) => new(Plum, Teal, Iron, Darker(Plum, 0.9f), Charcoal, Charcoal),
         (Theme.Sorcerer, 0) => new(Royal, Gold, Gold, Darker(Royal, 0.7f), Plum, Gold),
         _ => new(Wine, Violet, Gold, Darker(Wine, 0.7f), Charcoal, Gold),
     };

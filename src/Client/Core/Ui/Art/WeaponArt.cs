@@ -22,8 +22,8 @@ public static class WeaponArt
     public static readonly PartBox RiserBox = new(20, 44, 10, 22);
 
     /// <summary>An upper limb from its root on the riser (the joint) to the tip; the lower limb is its mirror image.</summary>
-    public static readonly PartBox LimbBox = new(32, 60, 18, 58);
-    public static readonly PartBox ArrowBox = new(12, 84, 6, 42);
+    public static readonly PartBox LimbBox = new(32, 72, 18, 64);
+    public static readonly PartBox ArrowBox = new(12, 88, 6, 44);
 
     /// <summary>Distance from the grip to a limb's root.</summary>
     public const float LimbRoot = 20;
@@ -65,7 +65,7 @@ public static class WeaponArt
             case (WeaponTypes.Supplies, _): Supplies(pen, index); break;
             case (_, WeaponPiece.Base): WholeBow(pen, index); break;
             case (_, WeaponPiece.Riser): Riser(pen, Bows[index], 10, 22); break;
-            case (_, WeaponPiece.Limb): Limb(pen, Bows[index], 18, 58, 1, withString: false); break;
+            case (_, WeaponPiece.Limb): Limb(pen, Bows[index], LimbBox.JointX, LimbBox.JointY, 1, withString: false); break;
             default: Arrow(pen, Bows[index]); break;
         }
     }
@@ -183,7 +183,7 @@ public static class WeaponArt
             case 3: // spear
                 Part(pen, S.Capsule(Gx, 150, Gx, 26, 2.6f), Wood, 1);
                 Grip(pen, 90, 110, LeatherDark, 2.8f);
-                Blade(pen, S.Polygon(Gx, 0, 39, 16, 35, 30, 29, 30, 25, 16), Steel);
+                Blade(pen, S.Polygon(Gx, 4, 39, 18, 35, 30, 29, 30, 25, 18), Steel);
                 Part(pen, S.Box(28, 29, 8, 5, 1.5f), Gold, 1);
                 pen.Inked(S.Polygon(30, 34, 24, 50, 28, 52, 32, 40, 36, 52, 40, 50, 34, 34), Crimson, Ink, 0.9f);
                 break;
@@ -251,9 +251,9 @@ public static class WeaponArt
 
     private static void Arrow(ArtPen pen, BowStyle b)
     {
-        Part(pen, S.Capsule(6, 12, 6, 80, 1), Wood, 0.5f);
-        Blade(pen, S.Polygon(6, 0, 9.5f, 12, 2.5f, 12), Steel);
-        pen.Inked(S.Polygon(6, 64, 11, 74, 11, 82, 6, 76).Union(S.Polygon(6, 64, 1, 74, 1, 82, 6, 76)), b.Fletch, Ink, 0.8f);
+        Part(pen, S.Capsule(6, 14, 6, 82, 1), Wood, 0.5f);
+        Blade(pen, S.Polygon(6, 3, 9.2f, 14, 2.8f, 14), Steel);
+        pen.Inked(S.Polygon(6, 66, 10, 75, 10, 83, 6, 78).Union(S.Polygon(6, 66, 2, 75, 2, 83, 6, 78)), b.Fletch, Ink, 0.8f);
     }
 
     private static void Supplies(ArtPen pen, int index)
