@@ -55,6 +55,7 @@ public sealed class HeroFigure : Component
     // half for each bow copy.
     public SpriteRenderer stringUpL = null!, stringDownL = null!, stringUpL2 = null!, stringDownL2 = null!;
 
+    private bool holdsLeft = true, holdsRight = true, twoHandGrip;
     private float idlePhase;
     private float walkPhase;
     private Vector2 lastPosition;
@@ -80,7 +81,7 @@ public sealed class HeroFigure : Component
         new RigBuilder(figure, visual).Build(root);
         DefineMoves(animator);
         figure.SetStance(FigureStance.Melee);
-        figure.ApplyPose(FigurePoses.MeleeRest);
+        figure.ApplyPose(figure.Rest);
         return figure;
     }
 
@@ -96,7 +97,10 @@ public sealed class HeroFigure : Component
         var twoHanded = model is not null && (model.weaponTypeLeft == WeaponTypes.Melee2H || model.weaponTypeRight == WeaponTypes.Melee2H);
         Animator.SetInteger(WeaponType, (int)(bow ? WeaponTypes.Bow : twoHanded ? WeaponTypes.Melee2H : WeaponTypes.Melee1H));
         SetStance(bow ? FigureStance.Bow : FigureStance.Melee);
-        ApplyPose(FigurePoses.Rest(Stance));
+        holdsLeft = bow || Visual.srWeaponMeleeLeft?.Sprite is not null;
+        holdsRight = Visual.srWeaponMeleeRight?.Sprite is not null;
+        twoHandGrip = twoHanded && !holdsLeft && holdsRight;
+        ApplyPose(Rest);
     }
 
     public void SetStance(FigureStance stance)
@@ -121,12 +125,6 @@ public sealed class HeroFigure : Component
 
     // ---- moves ------------------------------------------------------------------------------------------
 
-    private static readonly PoseKey[][] Moves =
-    [
-        FigurePoses.Slash(FigurePoses.MeleeRest), FigurePoses.Chop(FigurePoses.MeleeRest), FigurePoses.Shot(FigurePoses.BowRest),
-        FigurePoses.Skill(FigurePoses.MeleeRest), FigurePoses.Skill(FigurePoses.BowRest),
-    ];
-
     private static void DefineMoves(Animator animator)
     {
         animator.Idle = new Pose(1, static (node, _) => node.GetComponent<HeroFigure>()?.Idle());
@@ -137,23 +135,26 @@ public sealed class HeroFigure : Component
     private void Attack(float t)
     {
         var kind = (WeaponTypes)Animator.GetInteger(WeaponType);
-        var move = kind switch { WeaponTypes.Bow => Moves[2], WeaponTypes.Melee2H => Moves[1], _ => Moves[0] };
-        ApplyPose(FigurePoses.At(move, t));
+        var move = kind switch { WeaponTypes.Bow => FigurePoses.Shot, WeaponTypes.Melee2H => FigurePoses.Chop, _ => FigurePoses.Slash };
+        ApplyPose(FigurePoses.At(move, t, Rest));
         TrackPosition();
     }
 
     private void Skill(float t)
     {
-        ApplyPose(FigurePoses.At(Moves[Stance == FigureStance.Bow ? 4 : 3], t));
+        ApplyPose(FigurePoses.At(FigurePoses.Skill, t, Rest));
         TrackPosition();
     }
+
+    /// <summary>This figure's rest: its stance's, with any empty hand hanging relaxed.</summary>
+    public FigurePose Rest => FigurePoses.Rest(Stance, holdsLeft, holdsRight);
 
     /// <summary>Breathing at rest; a walking stride while the node is being moved.</summary>
     private void Idle()
     {
         var time = (float)Time.TotalTime + idlePhase;
         var moved = TrackPosition();
-        var pose = FigurePoses.Rest(Stance);
+        var pose = Rest;
         if (moved > 0.01f)
         {
             walkPhase += moved / 9f;
@@ -207,9 +208,30 @@ public sealed class HeroFigure : Component
         limb1L.LocalRotation = limb1L2.LocalRotation = p.BowFlex;
         limb2L.LocalRotation = limb2L2.LocalRotation = -p.BowFlex;
         glow.Color = GlowColor.WithAlpha(GlowColor.A * Math.Clamp(p.Glow, 0, 1));
+        if (twoHandGrip) GripWithLeftHand();
         var bow = Stance == FigureStance.Bow;
         StringBow(Visual.srWeaponBowRiserLeft, stringUpL, stringDownL, p.BowFlex, bow ? 0 : p.Draw, bow ? armR2 : armR, handR);
         StringBow(Visual.srWeaponBowRiserLeft2, stringUpL2, stringDownL2, p.BowFlex, bow ? p.Draw : 0, armR2, handR2);
+    }
+
+    /// <summary>How far down the haft from the right fist the left fist holds a two-handed weapon.</summary>
+    private const float SecondGrip = 15;
+
+    /// <summary>Bends the left arm so that its fist holds the right hand's two-handed weapon lower on the haft.</summary>
+    private void GripWithLeftHand()
+    {
+        if (Visual.srWeaponMeleeRight is not { } weapon || !Matrix3x2.Invert(RigMatrix(torso), out var toTorso)) return;
+        var target = Vector2.Transform(Vector2.Transform(new Vector2(0, -SecondGrip), RigMatrix(weapon)), toTorso);
+        var (upper, lower) = (BodyArt.UpperArmLength, BodyArt.ForearmLength + BodyArt.FistDrop);
+        var reach = target - armL.LocalPosition;
+        var distance = Math.Clamp(reach.Length(), MathF.Abs(upper - lower) + 0.1f, upper + lower - 0.1f);
+        var toTarget = MathF.Atan2(reach.Y, reach.X);
+        var bend = MathF.Acos(Math.Clamp((upper * upper + distance * distance - lower * lower) / (2 * upper * distance), -1, 1));
+        var upperDirection = toTarget - bend;
+        var elbow = armL.LocalPosition + upper * new Vector2(MathF.Cos(upperDirection), MathF.Sin(upperDirection));
+        var lowerDirection = MathF.Atan2(target.Y - elbow.Y, target.X - elbow.X);
+        armL.LocalRotation = (upperDirection * 180 / MathF.PI) + 90;
+        forearmL.LocalRotation = forearmL2.LocalRotation = (lowerDirection - upperDirection) * 180 / MathF.PI;
     }
 
     /// <summary>

@@ -88,7 +88,8 @@ public class HeroFigureTests
     {
         var figure = HeroFigure.Create(screen);
         figure.Show(Hero(left, leftIndex, right, rightIndex));
-        var rest = FigurePoses.Rest(figure.Stance);
+        var rest = figure.Rest;
+        var restArmL = figure.armL.LocalRotation;
         host.Step();
 
         figure.Animator.SetTrigger(trigger);
@@ -104,7 +105,7 @@ public class HeroFigureTests
         Assert.InRange(seconds, 0.5f, AttackWindow);
         Assert.True(widest > 30, $"the weapon arm moved only {widest} degrees");
         Assert.Equal(rest.ArmR, figure.armR.LocalRotation, 3);
-        Assert.Equal(rest.ArmL, figure.armL.LocalRotation, 3);
+        Assert.Equal(restArmL, figure.armL.LocalRotation, 3);
         Assert.Equal(0, figure.glow.Color.A, 3);
     }
 
@@ -182,7 +183,7 @@ public class HeroFigureTests
     {
         var figure = HeroFigure.Create(screen);
         figure.Show(Hero(WeaponTypes.Supplies, 0, WeaponTypes.Melee1H, 0));
-        var rest = FigurePoses.MeleeRest;
+        var rest = figure.Rest;
         var widest = 0f;
 
         for (var i = 0; i < 30; i++)
