@@ -103,6 +103,16 @@ public sealed class HeroFigure : Component
         ApplyPose(Rest);
     }
 
+    /// <summary>
+    /// Starts rendering every sprite the figure shows on worker threads, so that the window's first frame with it
+    /// finds the pixels made (a dressed hero's pieces take tens of milliseconds to draw on one core).
+    /// </summary>
+    public void PrepareSprites()
+    {
+        foreach (var renderer in Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            renderer.Sprite?.Prepare();
+    }
+
     public void SetStance(FigureStance stance)
     {
         Stance = stance;

@@ -100,13 +100,8 @@ public static class BodyArt
     private const float Rim = 1.3f;
 
     /// <summary>Ink rim, body colour, a light edge at the top-left and a shade at the bottom-right.</summary>
-    private static void Solid(ArtPen pen, S shape, Color fill, float light = 2.2f)
-    {
-        pen.Fill(shape.Grow(Rim), Ink);
-        pen.Fill(shape, fill);
-        pen.Fill(shape.Minus(shape.Offset(-light, -light)), Darker(fill, 0.78f));
-        pen.Fill(shape.Minus(shape.Offset(light * 0.8f, light * 0.8f)), Lighter(fill, 0.22f).WithAlpha(0.8f));
-    }
+    private static void Solid(ArtPen pen, S shape, Color fill, float light = 2.2f) =>
+        pen.Shaded(shape, fill, Ink, Rim, Darker(fill, 0.78f), Lighter(fill, 0.22f).WithAlpha(0.8f), light);
 
     private static void Detail(ArtPen pen, S shape, S within, Color color) => pen.Fill(shape.Intersect(within), color);
 
