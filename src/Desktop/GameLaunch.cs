@@ -1,6 +1,7 @@
 using Herogrid.Client;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
+using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Net.Api;
 using Herogrid.Client.Net.Sign;
@@ -42,7 +43,8 @@ public sealed class GameLaunch : IDisposable
     /// Starts the embedded server on a free loopback port (unless <paramref name="serverListUrl"/> is given) and
     /// reads the client's storage, both on worker threads while the window opens.
     /// </summary>
-    public static GameLaunch Begin(string dataFolder, string? serverListUrl, LogFile logFile)
+    /// <param name="developer">The embedded server maps its Development endpoints.</param>
+    public static GameLaunch Begin(string dataFolder, string? serverListUrl, LogFile logFile, bool developer = false)
     {
         Task<GameServerHost>? starting = serverListUrl is not null ? null : Task.Run(async () =>
         {
@@ -50,6 +52,8 @@ public sealed class GameLaunch : IDisposable
             {
                 Url = "http://127.0.0.1:0",
                 DatabasePath = Path.Combine(dataFolder, DATABASE_FILE),
+                Developer = developer,
+                SetAsideDamagedDatabase = true,
             }, logging => logging.AddProvider(new LogFileLoggerProvider(logFile))).ConfigureAwait(false);
             return server;
         });
@@ -102,7 +106,10 @@ public sealed class GameLaunch : IDisposable
             null, [], TimeSpan.FromSeconds(10))).ConfigureAwait(false);
     }
 
-    /// <summary>Waits for the server, sets the client up in <paramref name="world"/> and loads "Sign".</summary>
+    /// <summary>
+    /// Waits for the server, sets the client up in <paramref name="world"/> and loads "Sign"; when the server set
+    /// a damaged database aside, the player is told once.
+    /// </summary>
     public void Open(World world, Action quit)
     {
         GameServerHost? server = starting?.GetAwaiter().GetResult();
@@ -119,6 +126,7 @@ public sealed class GameLaunch : IDisposable
         platform.Cloud = new DesktopCloudGamesService(services.Storage.Secrets);
         GameClient.Register(world);
         world.Scenes.LoadNow(SceneLoadManager.SCENE_SIGN);
+        if (server?.DamagedDatabaseMovedTo is { } keptAs) StartNotice.ShowDamagedSave(world, Path.GetFileName(keptAs));
     }
 
     /// <summary>Stops the embedded server cleanly (also one that is still starting).</summary>

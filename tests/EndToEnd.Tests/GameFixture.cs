@@ -49,6 +49,18 @@ public sealed class GameFixture : IDisposable
 
     public void StopServer() => Server.Stop();
 
+    /// <summary>
+    /// Stops the server, lets <paramref name="beforeStart"/> work on its database file, and starts it again on the
+    /// same address with the options <paramref name="configure"/> gives.
+    /// </summary>
+    public void RestartServer(Action<string>? beforeStart = null, Func<ServerOptions, ServerOptions>? configure = null)
+    {
+        ServerOptions options = Server.Options with { Url = Server.BaseAddress.GetLeftPart(UriPartial.Authority) };
+        Server.Dispose();
+        beforeStart?.Invoke(options.DatabasePath);
+        Server = GameServerHost.Start(configure?.Invoke(options) ?? options, logging => logging.ClearProviders());
+    }
+
     public void Dispose()
     {
         Server.Dispose();

@@ -216,6 +216,45 @@ public sealed class GameRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_new_player_finds_the_wooden_chest_ready_on_the_first_main_menu()
+    {
+        HeadlessHost host = game.StartClient();
+        SignUpAsGuest(host, NewNickname());
+        host.Settle(5);
+
+        Button wooden = host.FindByName("TimedChestWooden")!.FindDeep("btnCollect")!.GetComponent<Button>()!;
+        Button silver = host.FindByName("TimedChestSilver")!.FindDeep("btnCollect")!.GetComponent<Button>()!;
+        Assert.True(wooden.Interactable);
+        Assert.Equal("Collect", host.TextOf(wooden.Node));
+        Assert.False(silver.Interactable);
+        Assert.Matches(@"^\d\d:\d\d:\d\d$", host.TextOf(silver.Node));
+    }
+
+    [Fact]
+    public void A_damaged_save_set_aside_at_start_is_told_once_even_across_the_automatic_sign_in()
+    {
+        SignUpAsGuest(game.StartClient(), NewNickname());
+        game.RestartServer(path => File.WriteAllText(path, "not a database" + new string('x', 8192)),
+            options => options with { SetAsideDamagedDatabase = true });
+        string keptAs = Path.GetFileName(game.Server.DamagedDatabaseMovedTo!);
+
+        HeadlessHost host = game.StartClient();
+        StartNotice.ShowDamagedSave(host.World, keptAs);
+        host.Until(() => host.Shows("nicknameInputField") && AlertManager.Of(host.World)!.IsVisible, "the new account under the notice");
+
+        Assert.Contains(StartNotice.DAMAGED_SAVE_HEADER, host.VisibleTexts());
+        Assert.Contains(host.VisibleTexts(), t => t.Contains(keptAs, StringComparison.Ordinal));
+        Assert.StartsWith("#$PLAYER_#", Record(host).nickName);
+        Assert.True(host.ClickText("OK"));
+        host.Settle();
+        Assert.False(AlertManager.Of(host.World)!.IsVisible);
+        Assert.Null(host.FindByName(nameof(StartNotice)));
+        SubmitNickname(host, NewNickname());
+        host.Until(() => !host.Shows("nicknameInputField"), "the prompt to close");
+        Assert.False(AlertManager.Of(host.World)!.IsVisible);
+    }
+
+    [Fact]
     public void A_server_gone_mid_session_gives_could_not_connect_and_then_the_server_list()
     {
         HeadlessHost host = game.StartClient();

@@ -47,6 +47,41 @@ public sealed class PersistenceTests
     }
 
     [Fact]
+    public async Task AFirstVersionDatabaseIsUpgradedInPlace()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        TestPlayer player = server.NewPlayer();
+        await player.SignInAsync();
+        string stored = server.StoredRecord(player.UserId);
+        await server.StopAsync();
+        server.Sql("DROP TABLE server_clock; PRAGMA user_version=1");
+
+        await server.BootAsync();
+
+        Assert.Equal((long)GameStore.SchemaVersion, server.Sql("PRAGMA user_version"));
+        Assert.Equal(stored, server.StoredRecord(player.UserId));
+        AssertSuccess(await player.ActAsync(Endpoints.DEV_ADD_TIME_DIF, new DevAddTimeDifRequest { dif = 60 }));
+        Assert.Equal(60L, server.Sql("SELECT offset_seconds FROM server_clock"));
+    }
+
+    [Fact]
+    public async Task TheDatabaseAndItsJournalFilesAreReadableByTheirOwnerOnly()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        await using var server = await ServerHarness.StartAsync();
+        await server.NewPlayer().SignInAsync();
+
+        foreach (string file in new[] { server.DatabasePath, server.DatabasePath + "-wal", server.DatabasePath + "-shm" })
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        }
+    }
+
+    [Fact]
     public void NewerSchemaIsRefusedRatherThanMisread()
     {
         string path = Path.Combine(Path.GetTempPath(), "herogrid-schema-" + Guid.NewGuid().ToString("N") + ".db");

@@ -1,58 +1,178 @@
 using System.Security.Cryptography;
 using System.Text;
 using Herogrid.Server.Accounts;
+using Herogrid.Server.Tests.Support;
+using Herogrid.Shared.Net.Session;
 
 namespace Herogrid.Server.Tests;
 
 public sealed class RsaKeyRingTests
 {
-    private sealed class ManualClock : TimeProvider
+    /// <summary>Distinct small key pairs made once, so tests can hand the ring new RSA objects cheaply.</summary>
+    private static readonly RSAParameters[] TestPairs = [.. Enumerable.Range(0, 8).Select(_ =>
     {
-        public DateTimeOffset Now { get; set; } = new(2030, 1, 1, 0, 0, 0, TimeSpan.Zero);
+        using RSA made = RSA.Create(1024);
+        return made.ExportParameters(true);
+    })];
 
-        public override DateTimeOffset GetUtcNow() => Now;
+    /// <summary>
+    /// Hands out the test pairs in turn and counts every pair made; once <see cref="Hold"/> is set, a new
+    /// pair waits until it is released.
+    /// </summary>
+    private sealed class KeyMaker : IDisposable
+    {
+        private readonly ManualResetEventSlim release = new(true);
+        private int made;
+
+        public int Made => Volatile.Read(ref made);
+
+        public void Hold() => release.Reset();
+
+        public void Release() => release.Set();
+
+        public RSA Make()
+        {
+            int index = Interlocked.Increment(ref made) - 1;
+            release.Wait();
+            return RSA.Create(TestPairs[index % TestPairs.Length]);
+        }
+
+        public void Dispose()
+        {
+            release.Set();
+            release.Dispose();
+        }
     }
 
-    private static string Encrypt(RSA key, string text) =>
-        Convert.ToBase64String(key.Encrypt(Encoding.UTF8.GetBytes(text), RSAEncryptionPadding.Pkcs1));
+    private static RSA PublicKey(RsaClientInfo info)
+    {
+        var key = RSA.Create();
+        key.FromXmlString(Encoding.Unicode.GetString(Convert.FromBase64String(info.keyBase64!)));
+        return key;
+    }
+
+    private static string Encrypt(RsaClientInfo info, string text)
+    {
+        using RSA key = PublicKey(info);
+        return Convert.ToBase64String(key.Encrypt(Encoding.UTF8.GetBytes(text), RSAEncryptionPadding.Pkcs1));
+    }
+
+    private static void WaitUntilFull(RsaKeyRing ring) =>
+        Assert.True(SpinWait.SpinUntil(() => ring.FreshPairs == RsaKeyRing.RingSize, TimeSpan.FromSeconds(20)));
 
     [Fact]
-    public void KeyDecryptsUntilItExpires()
+    public async Task KeyDecryptsUntilItExpires()
     {
         var clock = new ManualClock();
-        using var ring = new RsaKeyRing(clock);
-        (int id, RSA key) = ring.Issue();
+        using var maker = new KeyMaker();
+        using var ring = new RsaKeyRing(clock, maker.Make);
+        RsaClientInfo key = await ring.IssueAsync();
         string cipher = Encrypt(key, "device-1");
 
         clock.Now += RsaKeyRing.Lifetime - TimeSpan.FromSeconds(1);
-        Assert.Equal("device-1", ring.Decrypt(id, cipher));
+        Assert.Equal("device-1", ring.Decrypt(key.rsaId, cipher));
 
         clock.Now += TimeSpan.FromSeconds(2);
-        Assert.Null(ring.Decrypt(id, cipher));
+        Assert.Null(ring.Decrypt(key.rsaId, cipher));
     }
 
     [Fact]
-    public void KeyIsDroppedOnceItsUsesAreSpent()
+    public async Task KeyIsDroppedOnceItsUsesAreSpent()
     {
         using var ring = new RsaKeyRing();
-        (int id, RSA key) = ring.Issue();
+        RsaClientInfo key = await ring.IssueAsync();
         string cipher = Encrypt(key, "device-2");
         for (int use = 0; use < RsaKeyRing.UsesPerKey; use++)
         {
-            Assert.Equal("device-2", ring.Decrypt(id, cipher));
-            ring.CountUse(id);
+            Assert.Equal("device-2", ring.Decrypt(key.rsaId, cipher));
+            ring.CountUse(key.rsaId);
         }
 
-        Assert.Null(ring.Decrypt(id, cipher));
+        Assert.Null(ring.Decrypt(key.rsaId, cipher));
+        Assert.Equal(0, ring.Handshakes);
     }
 
     [Fact]
-    public void OneKeyCannotReadTheCipherOfAnother()
+    public async Task WhileTheRingHasFreshPairsEveryHandshakeGetsItsOwn()
     {
-        using var ring = new RsaKeyRing();
-        (int first, RSA firstKey) = ring.Issue();
-        (int second, _) = ring.Issue();
-        Assert.Null(ring.Decrypt(second, Encrypt(firstKey, "device-3")));
-        Assert.Equal("device-3", ring.Decrypt(first, Encrypt(firstKey, "device-3")));
+        using var maker = new KeyMaker();
+        using var ring = new RsaKeyRing(makeKeyPair: maker.Make);
+        WaitUntilFull(ring);
+
+        RsaClientInfo first = await ring.IssueAsync();
+        RsaClientInfo second = await ring.IssueAsync();
+
+        Assert.NotEqual(first.rsaId, second.rsaId);
+        Assert.NotEqual(first.keyBase64, second.keyBase64);
+        Assert.Null(ring.Decrypt(second.rsaId, Encrypt(first, "device-3")));
+        Assert.Equal("device-3", ring.Decrypt(first.rsaId, Encrypt(first, "device-3")));
+    }
+
+    [Fact]
+    public async Task ALoopOfHandshakesNeverWaitsForKeyGenerationAndKeepsOnlyTheNewestUpToTheCap()
+    {
+        using var maker = new KeyMaker();
+        using var ring = new RsaKeyRing(makeKeyPair: maker.Make);
+        WaitUntilFull(ring);
+        maker.Hold();
+
+        var issued = new List<RsaClientInfo>();
+        for (int i = 0; i < 3 * RsaKeyRing.MaxHandshakes; i++)
+        {
+            ValueTask<RsaClientInfo> issuing = ring.IssueAsync();
+            Assert.True(issuing.IsCompletedSuccessfully);
+            issued.Add(await issuing);
+        }
+
+        Assert.InRange(maker.Made, RsaKeyRing.RingSize, RsaKeyRing.RingSize + 1);
+        Assert.Equal(RsaKeyRing.MaxHandshakes, ring.Handshakes);
+        Assert.Null(ring.Decrypt(issued[0].rsaId, Encrypt(issued[0], "device-4")));
+        Assert.Null(ring.Decrypt(issued[^(RsaKeyRing.MaxHandshakes + 1)].rsaId, Encrypt(issued[^(RsaKeyRing.MaxHandshakes + 1)], "device-4")));
+        Assert.Equal("device-4", ring.Decrypt(issued[^RsaKeyRing.MaxHandshakes].rsaId, Encrypt(issued[^RsaKeyRing.MaxHandshakes], "device-4")));
+        Assert.Equal("device-4", ring.Decrypt(issued[^1].rsaId, Encrypt(issued[^1], "device-4")));
+    }
+
+    [Fact]
+    public async Task TheFirstHandshakeWaitsForTheWorkersPairRatherThanMakingItsOwn()
+    {
+        using var maker = new KeyMaker();
+        maker.Hold();
+        using var ring = new RsaKeyRing(makeKeyPair: maker.Make);
+
+        ValueTask<RsaClientInfo> first = ring.IssueAsync();
+        ValueTask<RsaClientInfo> second = ring.IssueAsync();
+        Assert.True(SpinWait.SpinUntil(() => maker.Made >= 1, TimeSpan.FromSeconds(20)));
+        Assert.False(first.IsCompleted);
+        Assert.InRange(maker.Made, 1, RsaKeyRing.FirstMakers);
+
+        maker.Release();
+        RsaClientInfo a = await first;
+        RsaClientInfo b = await second;
+        Assert.Equal("device-5", ring.Decrypt(a.rsaId, Encrypt(a, "device-5")));
+        Assert.Equal("device-5", ring.Decrypt(b.rsaId, Encrypt(b, "device-5")));
+    }
+
+    [Fact]
+    public async Task AFailedKeyGenerationFailsTheWaitingHandshakeAndTheNextOneTriesAgain()
+    {
+        using var failing = new ManualResetEventSlim(false);
+        int calls = 0;
+        using var ring = new RsaKeyRing(makeKeyPair: () =>
+        {
+            if (Interlocked.Increment(ref calls) == 1)
+            {
+                failing.Wait();
+                throw new CryptographicException("no entropy");
+            }
+
+            return RSA.Create(TestPairs[0]);
+        });
+
+        ValueTask<RsaClientInfo> waiting = ring.IssueAsync();
+        failing.Set();
+        await Assert.ThrowsAsync<CryptographicException>(async () => await waiting);
+        RsaClientInfo key = await ring.IssueAsync();
+
+        Assert.Equal("device-6", ring.Decrypt(key.rsaId, Encrypt(key, "device-6")));
     }
 }

@@ -27,6 +27,36 @@ public sealed class ServerClockTests
     }
 
     [Fact]
+    public async Task AMovedClockStaysMovedAfterARestart()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        TestPlayer player = server.NewPlayer();
+        long before = (await player.SignInAsync())["d"]!.Value<long>("d");
+        await player.ActAsync(Endpoints.DEV_ADD_TIME_DIF, new DevAddTimeDifRequest { dif = 2 * 86400 });
+        await player.ActAsync(Endpoints.DEV_ADD_TIME_DIF, new DevAddTimeDifRequest { dif = 86400 });
+
+        await server.RestartAsync();
+
+        Assert.Equal(3 * 86400, server.Host.Clock.OffsetSeconds);
+        JObject again = await player.SignInAsync();
+        Assert.InRange(again["d"]!.Value<long>("d") - before, 3 * 86400, 3 * 86400 + 60);
+    }
+
+    [Fact]
+    public async Task AClockMoveThatIsNotStoredIsNotKept()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        TestPlayer player = server.NewPlayer();
+        await player.SignInAsync();
+        server.Sql("CREATE TRIGGER refuse_clock BEFORE INSERT ON server_clock BEGIN SELECT RAISE(ABORT, 'refused'); END");
+
+        JObject failed = await player.SendAsync(Endpoints.DEV_ADD_TIME_DIF, "{\"dif\":86400}");
+
+        Assert.False(failed.Value<bool>("s"));
+        Assert.Equal(0, server.Host.Clock.OffsetSeconds);
+    }
+
+    [Fact]
     public async Task SignInAfterTheRefreshTimeRenewsTheDailyAchievements()
     {
         await using var server = await ServerHarness.StartAsync();

@@ -14,6 +14,7 @@ public sealed class SignInTests
     public async Task HandshakeHandsOutAFreshPublicKeyEachTime()
     {
         await using var server = await ServerHarness.StartAsync();
+        Assert.True(SpinWait.SpinUntil(() => server.Host.Keys.FreshPairs == Accounts.RsaKeyRing.RingSize, TimeSpan.FromSeconds(30)));
         TestPlayer player = server.NewPlayer();
         (int firstId, var first) = await player.HandshakeAsync();
         (int secondId, var second) = await player.HandshakeAsync();
@@ -176,6 +177,25 @@ public sealed class SignInTests
         AssertSuccess(retry);
         Assert.Equal(first["d"]!["r"]!.Value<int>("i"), retry["d"]!["r"]!.Value<int>("i"));
         AssertError(third, InvalidParameters);
+    }
+
+    [Fact]
+    public async Task AHandshakeDroppedForTheCapIsRefusedAndANewHandshakeSignsIn()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        TestPlayer player = server.NewPlayer();
+        (int oldest, var oldestKey) = await player.HandshakeAsync();
+        for (int i = 0; i < Accounts.RsaKeyRing.MaxHandshakes; i++)
+        {
+            await server.PostAsync(Endpoints.SIGN_RSA, "{}");
+        }
+
+        JObject dropped = await server.PostAsync(Endpoints.SIGN_WITH_DEVICE_ID, Body(oldest, TestPlayer.Encrypt(oldestKey, player.DeviceId)));
+
+        AssertError(dropped, InvalidParameters);
+        Assert.Equal(Herogrid.Server.Handlers.SignEndpoints.InvalidSignIn, dropped["e"]!.Value<string>("message"));
+        Assert.Equal(Accounts.RsaKeyRing.MaxHandshakes, server.Host.Keys.Handshakes);
+        await player.SignInAsync();
     }
 
     private static string Body(int rsaId, string? deviceId) =>

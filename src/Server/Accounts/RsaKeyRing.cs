@@ -1,157 +1,327 @@
-using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
+using Herogrid.Shared.Net.Session;
 
 namespace Herogrid.Server.Accounts;
 
 /// <summary>
-/// The server half of the sign-in handshake: a fresh 2048-bit key pair per handshake, kept in memory only for a
-/// few minutes and good for the sign call and its one retry. A couple of pairs are made ahead in the
-/// background, side by side, so a handshake does not wait for key generation.
+/// The server half of the sign-in handshake. Key pairs (2048 bits, in memory only) are made ahead by one
+/// background worker (two for the first fill at start), so a handshake never waits for key generation and a
+/// loop of handshakes costs at most that one worker's time. A handshake takes a pair never handed out before while the ring has
+/// one; when a burst has used them all up, it shares the last pair handed out until the worker has made the
+/// next. Each handshake is good for 5 minutes and for the sign call and its one retry; at most
+/// <see cref="MaxHandshakes"/> are kept, and the oldest is dropped to make room (its sign call is refused).
 /// </summary>
 public sealed class RsaKeyRing : IDisposable
 {
     public const int KeySize = 2048;
     public const int UsesPerKey = 2;
+    public const int RingSize = 4;
+    public const int MaxHandshakes = 1024;
     public static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(5);
-    private const int ReadyTarget = 2;
 
-    private readonly ConcurrentDictionary<int, Entry> issued = new();
-    private readonly ConcurrentQueue<RSA> ready = new();
+    /// <summary>Workers of the ring's first fill; later one at a time.</summary>
+    public const int FirstMakers = 2;
+
+    private readonly Lock gate = new();
+    private readonly Queue<KeyPair> fresh = new();
+    private readonly Dictionary<int, LinkedListNode<Handshake>> byId = [];
+    private readonly LinkedList<Handshake> oldestFirst = new();
     private readonly TimeProvider time;
+    private readonly Func<RSA> makeKeyPair;
+    private TaskCompletionSource nextPair = NewSignal();
+    private KeyPair? shared;
     private int nextId = RandomNumberGenerator.GetInt32(1, 1_000_000);
-    private int making;
-    private volatile bool disposed;
+    private int makers;
+    private bool disposed;
 
-    public RsaKeyRing(TimeProvider? time = null)
+    /// <param name="makeKeyPair">Makes one key pair; the default makes a 2048-bit pair.</param>
+    public RsaKeyRing(TimeProvider? time = null, Func<RSA>? makeKeyPair = null)
     {
         this.time = time ?? TimeProvider.System;
-        StartRefill();
+        this.makeKeyPair = makeKeyPair ?? (() => RSA.Create(KeySize));
+        lock (gate)
+        {
+            StartMaking();
+        }
     }
 
-    /// <summary>Issues a new key pair and returns its id and public key.</summary>
-    public (int RsaId, RSA Key) Issue()
+    /// <summary>Pairs made ahead that no handshake has had yet.</summary>
+    public int FreshPairs
     {
-        PurgeExpired();
-        RSA key = ready.TryDequeue(out RSA? made) ? made : RSA.Create(KeySize);
-        StartRefill();
-        int id = Interlocked.Increment(ref nextId);
-        issued[id] = new Entry(key, time.GetUtcNow());
-        return (id, key);
+        get
+        {
+            lock (gate)
+            {
+                return fresh.Count;
+            }
+        }
+    }
+
+    /// <summary>Handshakes kept, waiting for their sign call.</summary>
+    public int Handshakes
+    {
+        get
+        {
+            lock (gate)
+            {
+                return byId.Count;
+            }
+        }
     }
 
     /// <summary>
-    /// Decrypts a Base64 PKCS#1 v1.5 cipher text to UTF-8 text with the key pair <paramref name="rsaId"/>.
-    /// None for an unknown, expired or used-up key, for bad Base64 and for text that does not decrypt.
+    /// Starts a handshake and returns its id and public key. Waits only while the ring has never had a pair
+    /// (the first moments after start).
+    /// </summary>
+    public async ValueTask<RsaClientInfo> IssueAsync(CancellationToken cancellation = default)
+    {
+        while (true)
+        {
+            Task waiting;
+            lock (gate)
+            {
+                ObjectDisposedException.ThrowIf(disposed, this);
+                if (fresh.TryDequeue(out KeyPair? pair))
+                {
+                    shared?.Release();
+                    shared = pair;
+                }
+
+                StartMaking();
+
+                if (shared is not null)
+                {
+                    return Open(shared);
+                }
+
+                waiting = nextPair.Task;
+            }
+
+            await waiting.WaitAsync(cancellation).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>
+    /// Decrypts a Base64 PKCS#1 v1.5 cipher text to UTF-8 text with the key pair of handshake <paramref name="rsaId"/>.
+    /// None for an unknown, dropped, expired or used-up handshake, for bad Base64 and for text that does not decrypt.
     /// </summary>
     public string? Decrypt(int rsaId, string? cipherBase64)
     {
-        if (string.IsNullOrEmpty(cipherBase64) || !issued.TryGetValue(rsaId, out Entry? entry)
-            || time.GetUtcNow() - entry.Created > Lifetime)
+        if (string.IsNullOrEmpty(cipherBase64))
         {
             return null;
+        }
+
+        KeyPair pair;
+        lock (gate)
+        {
+            if (!byId.TryGetValue(rsaId, out LinkedListNode<Handshake>? node) || Expired(node.Value, time.GetUtcNow()))
+            {
+                return null;
+            }
+
+            pair = node.Value.Pair;
+            pair.Retain();
         }
 
         try
         {
-            byte[] plain = entry.Key.Decrypt(Convert.FromBase64String(cipherBase64), RSAEncryptionPadding.Pkcs1);
-            return new UTF8Encoding(false, true).GetString(plain);
+            return pair.Decrypt(cipherBase64);
         }
-        catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException or ObjectDisposedException)
+        finally
         {
-            return null;
+            pair.Release();
         }
     }
 
-    /// <summary>Counts one sign call against the key pair; the pair is dropped once used up.</summary>
+    /// <summary>Counts one sign call against the handshake; it is dropped once used up.</summary>
     public void CountUse(int rsaId)
     {
-        if (issued.TryGetValue(rsaId, out Entry? entry) && Interlocked.Increment(ref entry.Uses) >= UsesPerKey
-            && issued.TryRemove(rsaId, out _))
+        lock (gate)
         {
-            entry.Key.Dispose();
+            if (byId.TryGetValue(rsaId, out LinkedListNode<Handshake>? node) && ++node.Value.Uses >= UsesPerKey)
+            {
+                Drop(node);
+            }
         }
     }
 
     public void Dispose()
     {
-        disposed = true;
-        foreach (int id in issued.Keys)
+        lock (gate)
         {
-            if (issued.TryRemove(id, out Entry? entry))
-            {
-                entry.Key.Dispose();
-            }
-        }
-
-        DisposeReady();
-    }
-
-    private void PurgeExpired()
-    {
-        DateTimeOffset now = time.GetUtcNow();
-        foreach ((int id, Entry entry) in issued)
-        {
-            if (now - entry.Created > Lifetime && issued.TryRemove(id, out _))
-            {
-                entry.Key.Dispose();
-            }
-        }
-    }
-
-    /// <summary>Starts one worker per missing pair, so the first pair is ready after the fastest of them.</summary>
-    private void StartRefill()
-    {
-        while (!disposed)
-        {
-            int inFlight = Volatile.Read(ref making);
-            if (ready.Count + inFlight >= ReadyTarget)
+            if (disposed)
             {
                 return;
             }
 
-            if (Interlocked.CompareExchange(ref making, inFlight + 1, inFlight) == inFlight)
+            disposed = true;
+            while (oldestFirst.First is { } node)
             {
-                _ = Task.Run(MakeOne);
+                Drop(node);
             }
+
+            while (fresh.TryDequeue(out KeyPair? pair))
+            {
+                pair.Release();
+            }
+
+            shared?.Release();
+            shared = null;
+            nextPair.TrySetException(new ObjectDisposedException(nameof(RsaKeyRing)));
         }
     }
 
-    private void MakeOne()
+    /// <summary>A new handshake on <paramref name="pair"/>; drops expired ones and, past the cap, the oldest.</summary>
+    private RsaClientInfo Open(KeyPair pair)
     {
-        try
+        DateTimeOffset now = time.GetUtcNow();
+        while (oldestFirst.First is { } oldest && (Expired(oldest.Value, now) || byId.Count >= MaxHandshakes))
         {
-            if (!disposed)
+            Drop(oldest);
+        }
+
+        int id = Interlocked.Increment(ref nextId);
+        pair.Retain();
+        byId[id] = oldestFirst.AddLast(new Handshake(id, pair, now));
+        return new RsaClientInfo { rsaId = id, keyBase64 = pair.PublicKeyBase64 };
+    }
+
+    private void Drop(LinkedListNode<Handshake> node)
+    {
+        byId.Remove(node.Value.Id);
+        oldestFirst.Remove(node);
+        node.Value.Pair.Release();
+    }
+
+    private static bool Expired(Handshake handshake, DateTimeOffset now) => now - handshake.Created > Lifetime;
+
+    /// <summary>
+    /// Starts the worker unless it runs or the ring is full; while the ring has never had a pair, two start side
+    /// by side, so the first pair is ready after the faster of the two. Called under the gate.
+    /// </summary>
+    private void StartMaking()
+    {
+        int limit = shared is null && fresh.Count == 0 ? FirstMakers : 1;
+        while (!disposed && makers < limit && fresh.Count + makers < RingSize)
+        {
+            makers++;
+            _ = Task.Run(MakeUntilFull);
+        }
+    }
+
+    /// <summary>
+    /// Makes pairs one after another until the ring is full; a second worker of the first fill stops after its
+    /// pair. A failure is handed to the handshakes waiting for a first pair; the next handshake starts again.
+    /// </summary>
+    private void MakeUntilFull()
+    {
+        while (true)
+        {
+            KeyPair made;
+            try
             {
-                // The platform makes the key pair on its first use; use it here so that happens off the request.
-                RSA key = RSA.Create(KeySize);
-                key.ExportParameters(false);
-                ready.Enqueue(key);
+                made = new KeyPair(makeKeyPair());
+            }
+            catch (Exception e) when (e is CryptographicException or InvalidOperationException or OutOfMemoryException)
+            {
+                lock (gate)
+                {
+                    makers--;
+                    NextPairSignal().TrySetException(e);
+                }
+
+                return;
+            }
+
+            lock (gate)
+            {
                 if (disposed)
                 {
-                    // Disposed while this pair was being made: give it back too.
-                    DisposeReady();
+                    made.Release();
+                    makers--;
+                    return;
+                }
+
+                fresh.Enqueue(made);
+                NextPairSignal().TrySetResult();
+                if (makers > 1 || fresh.Count + makers > RingSize)
+                {
+                    makers--;
+                    return;
                 }
             }
         }
-        finally
-        {
-            Interlocked.Decrement(ref making);
-        }
     }
 
-    private void DisposeReady()
+    /// <summary>The signal the waiting handshakes hold, swapped for a new one. Called under the gate.</summary>
+    private TaskCompletionSource NextPairSignal()
     {
-        while (ready.TryDequeue(out RSA? key))
-        {
-            key.Dispose();
-        }
+        TaskCompletionSource signal = nextPair;
+        nextPair = NewSignal();
+        return signal;
     }
 
-    private sealed class Entry(RSA key, DateTimeOffset created)
+    private static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private sealed class Handshake(int id, KeyPair pair, DateTimeOffset created)
     {
-        public RSA Key { get; } = key;
+        public int Id { get; } = id;
+        public KeyPair Pair { get; } = pair;
         public DateTimeOffset Created { get; } = created;
         public int Uses;
+    }
+
+    /// <summary>
+    /// One key pair with its public key text made once. The ring and every handshake on it hold a reference;
+    /// the private key is disposed when the last lets go. Decryption takes the pair's own lock, as one RSA object
+    /// is not safe for use from several threads at once.
+    /// </summary>
+    private sealed class KeyPair
+    {
+        private readonly RSA key;
+        private readonly Lock use = new();
+        private int references = 1;
+
+        public KeyPair(RSA key)
+        {
+            this.key = key;
+            PublicKeyBase64 = new RsaClientInfo(0, key).keyBase64!;
+        }
+
+        public string PublicKeyBase64 { get; }
+
+        public void Retain() => Interlocked.Increment(ref references);
+
+        public void Release()
+        {
+            if (Interlocked.Decrement(ref references) == 0)
+            {
+                lock (use)
+                {
+                    key.Dispose();
+                }
+            }
+        }
+
+        public string? Decrypt(string cipherBase64)
+        {
+            try
+            {
+                byte[] cipher = Convert.FromBase64String(cipherBase64);
+                byte[] plain;
+                lock (use)
+                {
+                    plain = key.Decrypt(cipher, RSAEncryptionPadding.Pkcs1);
+                }
+
+                return new UTF8Encoding(false, true).GetString(plain);
+            }
+            catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException or ObjectDisposedException)
+            {
+                return null;
+            }
+        }
     }
 }

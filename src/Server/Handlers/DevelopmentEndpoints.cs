@@ -20,6 +20,7 @@ public sealed class DevelopmentEndpoints(RequestPipeline pipeline, ServerClock c
             http => pipeline.GameActionAsync<DevAddDiamondRequest, DevEmptyRewardResponse>(http, AddDiamond));
     }
 
+    /// <summary>Moves the server clock; the new shift is stored with the request, so a restart keeps it.</summary>
     private ActionResult<DevAddTimeDifResponse> AddTimeDif(GameActionContext context, DevAddTimeDifRequest request)
     {
         if (request.dif is > MaxTimeShift or < -MaxTimeShift)
@@ -27,7 +28,10 @@ public sealed class DevelopmentEndpoints(RequestPipeline pipeline, ServerClock c
             return ActionResult<DevAddTimeDifResponse>.Fail(QvServerErrors.InvalidParameters, "Time shift too large.");
         }
 
-        return new DevAddTimeDifResponse { time = clock.Add(request.dif) };
+        long offset = clock.OffsetSeconds + request.dif;
+        context.Store.SaveClockOffset(offset);
+        context.OnCommitted(() => clock.SetOffset(offset));
+        return new DevAddTimeDifResponse { time = context.Now + request.dif };
     }
 
     /// <summary>Sets the account aside; the device's next sign-in starts a new account.</summary>

@@ -21,11 +21,10 @@ public sealed class SignEndpoints(RequestPipeline pipeline, RsaKeyRing keys, Acc
             http => pipeline.PublicAsync<SignWithCloudIdRequest, SignResponse>(http, SignWithCloudIdAsync, UserOf));
     }
 
-    private Task<ActionResult<SignRsaResponse>> RsaAsync(SignRsaRequest _, CancellationToken __)
+    private async Task<ActionResult<SignRsaResponse>> RsaAsync(SignRsaRequest _, CancellationToken cancellation)
     {
-        (int rsaId, System.Security.Cryptography.RSA key) = keys.Issue();
-        return Task.FromResult<ActionResult<SignRsaResponse>>(
-            new SignRsaResponse { rsaId = rsaId, rsqClientInfo = new RsaClientInfo(rsaId, key) });
+        RsaClientInfo key = await keys.IssueAsync(cancellation);
+        return new SignRsaResponse { rsaId = key.rsaId, rsqClientInfo = key };
     }
 
     private async Task<ActionResult<SignResponse>> SignWithDeviceIdAsync(

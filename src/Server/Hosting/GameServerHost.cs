@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Security.Cryptography;
 using Herogrid.Server.Accounts;
 using Herogrid.Server.Handlers;
@@ -25,15 +26,20 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     private readonly GameStore store;
     private int disposed;
 
-    private GameServerHost(WebApplication app, GameStore store, ServerOptions options, Uri baseAddress)
+    private GameServerHost(WebApplication app, GameStore store, ServerClock clock, ServerOptions options, Uri baseAddress)
     {
         this.app = app;
         this.store = store;
+        Clock = clock;
         Options = options;
         BaseAddress = baseAddress;
     }
 
     public ServerOptions Options { get; }
+
+    internal GameStore Store => store;
+
+    internal RsaKeyRing Keys => app.Services.GetRequiredService<RsaKeyRing>();
 
     /// <summary>The address every endpoint path is appended to, e.g. http://127.0.0.1:5080/ (ends in "/").</summary>
     public Uri BaseAddress { get; }
@@ -41,11 +47,19 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     /// <summary>Where this server's own server list is served.</summary>
     public Uri ServerListAddress => new(BaseAddress, ServerEndpoints.ServerListPath);
 
-    /// <summary>The server's clock (the Development endpoints move it).</summary>
-    public ServerClock Clock => app.Services.GetRequiredService<ServerClock>();
+    /// <summary>
+    /// Where a damaged database found at start was moved (only with
+    /// <see cref="ServerOptions.SetAsideDamagedDatabase"/>); none when the database opened as it was.
+    /// </summary>
+    public string? DamagedDatabaseMovedTo => store.SetAsidePath;
+
+    /// <summary>The server's clock (the Development endpoints move it and store the shift).</summary>
+    public ServerClock Clock { get; }
 
     /// <summary>Starts a server and returns once it listens.</summary>
     /// <param name="configureLogging">Replaces the default console logging, e.g. with the client's log file.</param>
+    /// <exception cref="DamagedStoreException">The database is damaged and the options do not set it aside.</exception>
+    /// <exception cref="ServerBindException">The address cannot be listened on (in use, not available).</exception>
     public static async Task<GameServerHost> StartAsync(ServerOptions options,
         Action<ILoggingBuilder>? configureLogging = null, CancellationToken cancellation = default)
     {
@@ -60,14 +74,23 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         }
 
         var store = new GameStore(options.DatabasePath);
+        var clock = new ServerClock();
         // The database opens beside the host's build; the server listens once both are done.
-        Task opening = Task.Run(store.Initialize, cancellation);
+        Task opening = Task.Run(() => store.Initialize(options.SetAsideDamagedDatabase), cancellation);
         WebApplication? app = null;
         try
         {
-            app = Build(options, endPoint, store, keys, configureLogging);
+            app = Build(options, endPoint, store, clock, keys, configureLogging);
             await opening.ConfigureAwait(false);
-            await app.StartAsync(cancellation).ConfigureAwait(false);
+            clock.SetOffset(await store.RunAsync(session => session.ClockOffset(), cancellation).ConfigureAwait(false));
+            try
+            {
+                await app.StartAsync(cancellation).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or SocketException)
+            {
+                throw new ServerBindException(options.Url, e);
+            }
         }
         catch
         {
@@ -82,15 +105,21 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
             throw;
         }
 
+        if (store.SetAsidePath is string setAside)
+        {
+            app.Services.GetRequiredService<ILogger<GameServerHost>>().LogWarning(
+                "The database was damaged; it was moved to {SetAsidePath} and a new one was started", setAside);
+        }
+
         string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.First();
         var baseAddress = new Uri(bound.TrimEnd('/') + "/");
         app.Services.GetRequiredService<ServerIdentity>().BaseAddress = baseAddress.ToString();
-        return new GameServerHost(app, store, options, baseAddress);
+        return new GameServerHost(app, store, clock, options, baseAddress);
     }
 
-    private static WebApplication Build(ServerOptions options, IPEndPoint endPoint, GameStore store, RsaKeyRing keys,
-        Action<ILoggingBuilder>? configureLogging)
+    private static WebApplication Build(ServerOptions options, IPEndPoint endPoint, GameStore store, ServerClock clock,
+        RsaKeyRing keys, Action<ILoggingBuilder>? configureLogging)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -114,18 +143,22 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         }
 
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // A failed start is thrown to the caller with its reason; the hosting layer need not log it as well.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         builder.Logging.AddFilter(RequestLog.Category, LogLevel.Information);
         builder.Services.Configure<ConsoleLifetimeOptions>(lifetime => lifetime.SuppressStatusMessages = true);
 
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton<ServerIdentity>();
-        builder.Services.AddSingleton<ServerClock>();
+        builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton<UserLocks>();
         builder.Services.AddSingleton<RecordCache>();
         builder.Services.AddSingleton(_ => keys);
         builder.Services.AddSingleton(new TokenService(new Crypto(options.TokenPassPhrase)));
         builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddSingleton(services => new FailureLog(
+            services.GetRequiredService<ILogger<FailureLog>>(), TimeProvider.System));
         builder.Services.AddSingleton<RequestPipeline>();
         builder.Services.AddSingleton<ServerEndpoints>();
         builder.Services.AddSingleton<SignEndpoints>();
@@ -205,6 +238,12 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         if (!IPAddress.IsLoopback(address))
         {
             throw new ArgumentException($"The game server listens on loopback only, not on {address}.");
+        }
+
+        // An IPv4 address written as IPv6 (::ffff:127.0.0.1) is listened on as itself; an IPv6 socket cannot bind it.
+        if (address.IsIPv4MappedToIPv6)
+        {
+            address = address.MapToIPv4();
         }
 
         return new IPEndPoint(address, uri.Port);

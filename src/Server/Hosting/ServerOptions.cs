@@ -12,6 +12,12 @@ public sealed record ServerOptions
     /// <summary>Maps the Development endpoints.</summary>
     public bool Developer { get; init; }
 
+    /// <summary>
+    /// A damaged database file is moved aside (with its -wal and -shm files) and a new one started, as the game
+    /// window's embedded server does; otherwise the start is refused.
+    /// </summary>
+    public bool SetAsideDamagedDatabase { get; init; }
+
     /// <summary>Pass phrase of the token-string codec; must equal the client's setting. Never logged.</summary>
     public string TokenPassPhrase { get; init; } = DefaultTokenPassPhrase;
 

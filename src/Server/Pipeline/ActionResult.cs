@@ -21,4 +21,5 @@ public static class ErrorMessages
     public const string InvalidParameters = "Invalid parameters.";
     public const string LoginRequired = "Please sign in again.";
     public const string InternalServerError = "Internal server error.";
+    public const string CouldNotSave = "The server could not save your game. Please try again later.";
 }

@@ -12,6 +12,7 @@ namespace Herogrid.Server.Pipeline;
 public sealed class GameActionContext
 {
     private readonly List<ServerUpdateCommand> commands = [];
+    private readonly List<Action> afterCommit = [];
 
     public GameActionContext(int userId, GameRecordModel record, StoreSession store, long now)
     {
@@ -34,4 +35,18 @@ public sealed class GameActionContext
     public IReadOnlyList<ServerUpdateCommand> Commands => commands;
 
     public void Emit(ServerUpdateCommand command) => commands.Add(command);
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once the request's transaction has committed (still inside it, before any
+    /// other request's), so state kept outside the database changes only with it.
+    /// </summary>
+    public void OnCommitted(Action action) => afterCommit.Add(action);
+
+    internal void Committed()
+    {
+        foreach (Action action in afterCommit)
+        {
+            action();
+        }
+    }
 }

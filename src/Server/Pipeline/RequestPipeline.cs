@@ -14,7 +14,7 @@ namespace Herogrid.Server.Pipeline;
 /// </summary>
 public sealed class RequestPipeline(
     GameStore store, UserLocks locks, ServerClock clock, TokenService tokens, RecordCache records,
-    ILogger<RequestPipeline> log)
+    FailureLog failures)
 {
     /// <summary>A game action: the "I" and "T" headers must name a signed-in user.</summary>
     public async Task GameActionAsync<TRequest, TResponse>(
@@ -102,6 +102,7 @@ public sealed class RequestPipeline(
         }
 
         session.Commit();
+        context.Committed();
         records.Put(userId, text, record);
         return (result, context.Commands);
     }
@@ -114,7 +115,10 @@ public sealed class RequestPipeline(
                && userId > 0 && token.Length is > 0 and <= TokenService.MaxTokenLength;
     }
 
-    /// <summary>Turns every unexpected failure into InternalSrv with a generic message and one log line.</summary>
+    /// <summary>
+    /// Turns every unexpected failure into InternalSrv with a message a player can read (a database that fails to
+    /// read or write says the server could not save) and reports it to the failure log, which writes each kind once per interval.
+    /// </summary>
     private async Task GuardAsync(HttpContext http, Func<CancellationToken, Task> work)
     {
         CancellationToken cancellation = http.RequestAborted;
@@ -128,11 +132,12 @@ public sealed class RequestPipeline(
         }
         catch (Exception e)
         {
-            log.LogError(e, "Request {Path} failed", http.Request.Path.Value);
+            failures.Report(e, http.Request.Path.Value);
             if (!http.Response.HasStarted)
             {
                 http.Response.Clear();
-                await Envelope.WriteErrorAsync(http, QvServerErrors.InternalSrv, ErrorMessages.InternalServerError);
+                await Envelope.WriteErrorAsync(http, QvServerErrors.InternalSrv,
+                    GameStore.IsStorageFailure(e) ? ErrorMessages.CouldNotSave : ErrorMessages.InternalServerError);
             }
         }
     }

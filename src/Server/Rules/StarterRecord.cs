@@ -10,7 +10,7 @@ namespace Herogrid.Server.Rules;
 /// <summary>
 /// The record of a new account: complete, so that no screen meets a missing part. A modest purse, five
 /// starter heroes of different races, some puzzle cards and materials, the nine Path Of paths and the Bandits
-/// boss with their first enemies, a full market, the five timed chests, a few explore maps, the four mines,
+/// boss with their first enemies, a full market, the five timed chests (the Wooden one ready), a few explore maps, the four mines,
 /// every achievement, a daily refresh in the future, the ad shares, a random avatar and the default name.
 /// </summary>
 public static class StarterRecord
@@ -157,12 +157,15 @@ public static class StarterRecord
         };
     }
 
-    /// <summary>The five timed chests, each counting from now.</summary>
+    /// <summary>
+    /// The five timed chests: the Wooden one never collected, so a new player can open it at once; the others
+    /// counting from now.
+    /// </summary>
     public static TimedRewardsModel TimedRewards(long now)
     {
         TimedRewardJobModel Job(ChestTypes type) => new()
         {
-            lastCollectTime = now,
+            lastCollectTime = type == ChestTypes.Wooden ? 0 : now,
             interval = DefsCore.TimedRewardJobInterval(type),
             chestItem = new MarketItemChestModel
             {

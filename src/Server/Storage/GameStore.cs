@@ -9,7 +9,7 @@ namespace Herogrid.Server.Storage;
 public sealed class GameStore : IDisposable
 {
     /// <summary>The schema version this code writes, kept in the database's user_version.</summary>
-    public const int SchemaVersion = 1;
+    public const int SchemaVersion = 2;
 
     private static readonly string[] SchemaV1 =
     [
@@ -38,6 +38,26 @@ public sealed class GameStore : IDisposable
         """,
     ];
 
+    /// <summary>Version 2: the server clock's shift, one row, so a restart keeps a shifted clock.</summary>
+    private static readonly string[] SchemaV2 =
+    [
+        """
+        CREATE TABLE server_clock (
+            id             INTEGER PRIMARY KEY CHECK (id = 1),
+            offset_seconds INTEGER NOT NULL
+        )
+        """,
+    ];
+
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteIoError = 10;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
+    private const int SqliteCannotOpen = 14;
+    private const int SqliteNotADatabase = 26;
+
     private readonly string connectionString;
     private readonly SemaphoreSlim writeGate = new(1, 1);
     private readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
@@ -60,9 +80,11 @@ public sealed class GameStore : IDisposable
 
     /// <summary>
     /// Opens the database, creates the file and its schema when missing and upgrades an older schema.
-    /// Refuses a schema newer than this code.
+    /// Refuses a schema newer than this code. The file is checked first: a damaged one is refused with
+    /// <see cref="DamagedStoreException"/>, or, with <paramref name="setAsideDamaged"/>, moved aside with its
+    /// -wal and -shm files (<see cref="SetAsidePath"/>) and a new database started in its place.
     /// </summary>
-    public void Initialize()
+    public void Initialize(bool setAsideDamaged = false)
     {
         if (connection is not null)
         {
@@ -70,12 +92,30 @@ public sealed class GameStore : IDisposable
         }
 
         Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        try
+        {
+            connection = Open();
+        }
+        catch (DamagedStoreException) when (setAsideDamaged)
+        {
+            SetAsidePath = SetAside();
+            connection = Open();
+        }
+    }
+
+    /// <summary>Where a damaged database found at open was moved, or none.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    private SqliteConnection Open()
+    {
+        CreateOwnerOnly(DatabasePath);
         var opened = new SqliteConnection(connectionString);
         try
         {
             opened.Open();
             // In WAL mode NORMAL never corrupts the file; a power cut may only lose the last commits.
             Execute(opened, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON");
+            CheckIntact(opened);
             using (SqliteTransaction transaction = opened.BeginTransaction())
             {
                 long version = Convert.ToInt64(Scalar(opened, transaction, "PRAGMA user_version"),
@@ -86,11 +126,14 @@ public sealed class GameStore : IDisposable
                         $"The database has schema version {version}; this server knows up to {SchemaVersion}.");
                 }
 
-                if (version < 1)
+                foreach ((int upTo, string[] statements) in new[] { (1, SchemaV1), (2, SchemaV2) })
                 {
-                    foreach (string statement in SchemaV1)
+                    if (version < upTo)
                     {
-                        Execute(opened, transaction, statement);
+                        foreach (string statement in statements)
+                        {
+                            Execute(opened, transaction, statement);
+                        }
                     }
                 }
 
@@ -98,13 +141,67 @@ public sealed class GameStore : IDisposable
                 transaction.Commit();
             }
 
-            connection = opened;
+            return opened;
+        }
+        catch (Exception e) when (e is DamagedStoreException
+                                       || e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase })
+        {
+            if (opened.State == System.Data.ConnectionState.Open)
+            {
+                // Closing would copy the -wal file into the damaged one and delete it; leave both as they are.
+                SQLitePCL.raw.sqlite3_db_config(opened.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+            }
+
+            opened.Dispose();
+            throw e as DamagedStoreException ?? new DamagedStoreException(DatabasePath, e.Message, e);
         }
         catch
         {
             opened.Dispose();
             throw;
         }
+    }
+
+    /// <summary>The quick structural check of every page; anything but "ok" means the file is damaged.</summary>
+    private void CheckIntact(SqliteConnection opened)
+    {
+        using SqliteCommand check = opened.CreateCommand();
+        check.CommandText = "PRAGMA quick_check(3)";
+        var problems = new List<string>();
+        using (SqliteDataReader rows = check.ExecuteReader())
+        {
+            while (rows.Read())
+            {
+                problems.Add(rows.GetString(0));
+            }
+        }
+
+        if (problems is not ["ok"])
+        {
+            throw new DamagedStoreException(DatabasePath, string.Join("; ", problems), null);
+        }
+    }
+
+    /// <summary>Moves the database and its -wal and -shm files to "NAME.damaged-TIME" and returns that path.</summary>
+    private string SetAside()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string target = $"{DatabasePath}.damaged-{stamp}";
+        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
+        {
+            target = $"{DatabasePath}.damaged-{stamp}-{n}";
+        }
+
+        File.Move(DatabasePath, target);
+        foreach (string suffix in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(DatabasePath + suffix))
+            {
+                File.Move(DatabasePath + suffix, target + suffix);
+            }
+        }
+
+        return target;
     }
 
     /// <summary>
@@ -157,6 +254,35 @@ public sealed class GameStore : IDisposable
     }
 
     /// <summary>
+    /// Whether <paramref name="failure"/> is the database failing to read or write (a full disk, an I/O error, a
+    /// read-only or damaged file, a lock held too long), rather than a fault of the request or the code.
+    /// </summary>
+    public static bool IsStorageFailure(Exception failure) => failure is SqliteException
+    {
+        SqliteErrorCode: SqliteBusy or SqliteLocked or SqliteReadOnly or SqliteIoError or SqliteCorrupt or SqliteFull
+            or SqliteCannotOpen or SqliteNotADatabase,
+    };
+
+    /// <summary>
+    /// Caps the database at its current number of pages, so every later write that needs a new page fails as on
+    /// a full disk (SQLite error 13). For tests of how the server meets a full disk.
+    /// </summary>
+    internal void CapAtCurrentSize()
+    {
+        writeGate.Wait();
+        try
+        {
+            SqliteConnection open = connection ?? throw new InvalidOperationException("The store is not open.");
+            long pages = Convert.ToInt64(Scalar(open, null, "PRAGMA page_count"), System.Globalization.CultureInfo.InvariantCulture);
+            Scalar(open, null, $"PRAGMA max_page_count={pages}");
+        }
+        finally
+        {
+            writeGate.Release();
+        }
+    }
+
+    /// <summary>
     /// The prepared command of a statement text, kept for reuse; its parameters are given values by the
     /// caller. Only called inside a session, which holds the gate.
     /// </summary>
@@ -181,6 +307,32 @@ public sealed class GameStore : IDisposable
         }
 
         return command;
+    }
+
+    /// <summary>
+    /// Creates a missing database file readable and writable by its owner only (0600 on Unix); SQLite gives its
+    /// -wal and -shm files the mode of the database file. An existing file keeps its mode.
+    /// </summary>
+    private static void CreateOwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows() || File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            }).Dispose();
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // Made meanwhile by someone else; it is opened as it is.
+        }
     }
 
     private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)

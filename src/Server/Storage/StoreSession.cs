@@ -91,6 +91,16 @@ public sealed class StoreSession : IDisposable
             """, ("$user", userId), ("$now", now));
     }
 
+    /// <summary>The server clock's stored shift in seconds; 0 when it was never moved.</summary>
+    public long ClockOffset() =>
+        Command("SELECT offset_seconds FROM server_clock WHERE id = 1").ExecuteScalar() is long offset ? offset : 0;
+
+    public void SaveClockOffset(long offsetSeconds) =>
+        Execute("""
+            INSERT INTO server_clock (id, offset_seconds) VALUES (1, $offset)
+            ON CONFLICT(id) DO UPDATE SET offset_seconds = excluded.offset_seconds
+            """, ("$offset", offsetSeconds));
+
     public void Commit()
     {
         transaction.Commit();

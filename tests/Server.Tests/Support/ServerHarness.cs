@@ -27,15 +27,20 @@ public sealed class ServerHarness : IAsyncDisposable
 
     public string DatabasePath => Options.DatabasePath;
 
-    public static async Task<ServerHarness> StartAsync(bool developer = true)
+    /// <param name="configure">Changes the options, e.g. to set a damaged database aside.</param>
+    /// <param name="prepareDatabase">Runs on the database path before the first start, e.g. to damage the file.</param>
+    public static async Task<ServerHarness> StartAsync(bool developer = true,
+        Func<ServerOptions, ServerOptions>? configure = null, Action<string>? prepareDatabase = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "herogrid-server-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        var harness = new ServerHarness(folder, new ServerOptions
+        var options = new ServerOptions
         {
             DatabasePath = Path.Combine(folder, "server.db"),
             Developer = developer,
-        });
+        };
+        var harness = new ServerHarness(folder, configure?.Invoke(options) ?? options);
+        prepareDatabase?.Invoke(harness.DatabasePath);
         await harness.BootAsync();
         return harness;
     }
@@ -111,14 +116,15 @@ public sealed class ServerHarness : IAsyncDisposable
         }
     }
 
-    private async Task BootAsync()
+    /// <summary>Starts a server on the harness's database (after <see cref="StopAsync"/>).</summary>
+    public async Task BootAsync()
     {
         Logs = new LogSink();
         Host = await GameServerHost.StartAsync(Options, logging => logging.AddProvider(Logs));
         Http = new HttpClient { BaseAddress = Host.BaseAddress, Timeout = TimeSpan.FromSeconds(60) };
     }
 
-    private async Task StopAsync()
+    public async Task StopAsync()
     {
         Http?.Dispose();
         if (Host is not null)

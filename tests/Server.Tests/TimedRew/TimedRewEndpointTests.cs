@@ -38,14 +38,20 @@ public sealed class TimedRewEndpointTests
     }
 
     [Fact]
-    public async Task A_new_account_waits_for_every_chest()
+    public async Task A_new_account_opens_its_wooden_chest_at_once_and_waits_for_the_others()
     {
         await using var server = await ServerHarness.StartAsync();
         TestPlayer player = server.NewPlayer();
         await player.SignInAsync();
 
-        JObject refused = await player.ActAsync(Endpoints.TR_COLLECT, new TimedRewCollectRequest { chestType = ChestTypes.Wooden });
+        JObject wooden = await player.ActAsync(Endpoints.TR_COLLECT, new TimedRewCollectRequest { chestType = ChestTypes.Wooden });
 
-        Assert.Equal((int)QvServerErrors.InvalidRequest, refused["e"]!.Value<int>("errorCode"));
+        Assert.True(wooden.Value<bool>("s"), wooden.ToString());
+        Assert.NotEmpty(wooden["d"]!["r"]!);
+        foreach (ChestTypes waiting in new[] { ChestTypes.Silver, ChestTypes.Golden, ChestTypes.Epic, ChestTypes.Legendary })
+        {
+            JObject refused = await player.ActAsync(Endpoints.TR_COLLECT, new TimedRewCollectRequest { chestType = waiting });
+            Assert.Equal((int)QvServerErrors.InvalidRequest, refused["e"]!.Value<int>("errorCode"));
+        }
     }
 }
