@@ -36,24 +36,24 @@ public sealed class HeroFigure : Component
     /// <summary>Duration of an attack or skill move, within the playback's 0.1 + 0.8 s attack window.</summary>
     public const float MoveSeconds = 0.85f;
 
-    /// <summary>Drawn size of the 128-unit face square, and the face unit where the neck meets the torso.</summary>
+    /// <summary>Drawn size of the 128-unit face square, and the face unit where the neck meets the Torso.</summary>
     public const float HeadSize = 92;
     private const float NeckInFace = 114;
 
-    public HeroVisualController Visual = null!;
-    public Animator Animator = null!;
-    public SpriteGroup Group = null!;
-    public FigureStance Stance;
+    public HeroVisualController Visual { get; private set; } = null!;
+    public Animator Animator { get; private set; } = null!;
+    public SpriteGroup Group { get; private set; } = null!;
+    public FigureStance Stance { get; private set; }
 
     // Joints moved by the poses (body-layer renderers; the armour and face renderers ride on them).
-    public SpriteRenderer pelvis = null!, torso = null!, head = null!, legL = null!, shinL = null!, legR = null!, shinR = null!,
-        armL = null!, forearmL = null!, handL = null!, forearmL2 = null!, handL2 = null!,
-        armR = null!, forearmR = null!, handR = null!, armR2 = null!, forearmR2 = null!, handR2 = null!,
-        limb1L = null!, limb2L = null!, limb1L2 = null!, limb2L2 = null!, glow = null!;
+    public SpriteRenderer Pelvis = null!, Torso = null!, Head = null!, LegL = null!, ShinL = null!, LegR = null!, ShinR = null!,
+        ArmL = null!, ForearmL = null!, HandL = null!, ForearmL2 = null!, HandL2 = null!,
+        ArmR = null!, ForearmR = null!, HandR = null!, ArmR2 = null!, ForearmR2 = null!, HandR2 = null!,
+        Limb1L = null!, Limb2L = null!, Limb1L2 = null!, Limb2L2 = null!, Glow = null!;
 
     // Bow strings, drawn by the rig from the limb tips to the nock point (or the drawing hand): upper and lower
     // half for each bow copy.
-    public SpriteRenderer stringUpL = null!, stringDownL = null!, stringUpL2 = null!, stringDownL2 = null!;
+    public SpriteRenderer StringUpL = null!, StringDownL = null!, StringUpL2 = null!, StringDownL2 = null!;
 
     private bool holdsLeft = true, holdsRight = true, twoHandGrip;
     private float idlePhase;
@@ -117,10 +117,10 @@ public sealed class HeroFigure : Component
     {
         Stance = stance;
         var bow = stance == FigureStance.Bow;
-        forearmL.Node.SetActive(!bow);
-        forearmL2.Node.SetActive(bow);
-        armR.Node.SetActive(!bow);
-        armR2.Node.SetActive(bow);
+        ForearmL.Node.SetActive(!bow);
+        ForearmL2.Node.SetActive(bow);
+        ArmR.Node.SetActive(!bow);
+        ArmR2.Node.SetActive(bow);
     }
 
     protected override void OnEnable() => Animator.Triggered += OnTriggered;
@@ -201,27 +201,27 @@ public sealed class HeroFigure : Component
     /// <summary>Puts every joint of the rig in the given posture.</summary>
     public void ApplyPose(in FigurePose p)
     {
-        pelvis.LocalPosition = RigBuilder.PelvisAt + new Vector2(p.BodyX, p.BodyY);
-        pelvis.LocalRotation = p.Pelvis;
-        torso.LocalRotation = p.Torso;
-        head.LocalRotation = p.Head;
-        legL.LocalRotation = p.LegL;
-        shinL.LocalRotation = p.ShinL;
-        legR.LocalRotation = p.LegR;
-        shinR.LocalRotation = p.ShinR;
-        armL.LocalRotation = p.ArmL;
-        forearmL.LocalRotation = forearmL2.LocalRotation = p.ForearmL;
-        handL.LocalRotation = handL2.LocalRotation = p.HandL;
-        armR.LocalRotation = armR2.LocalRotation = p.ArmR;
-        forearmR.LocalRotation = forearmR2.LocalRotation = p.ForearmR;
-        handR.LocalRotation = handR2.LocalRotation = p.HandR;
-        limb1L.LocalRotation = limb1L2.LocalRotation = p.BowFlex;
-        limb2L.LocalRotation = limb2L2.LocalRotation = -p.BowFlex;
-        glow.Color = GlowColor.WithAlpha(GlowColor.A * Math.Clamp(p.Glow, 0, 1));
+        Pelvis.LocalPosition = RigBuilder.PelvisAt + new Vector2(p.BodyX, p.BodyY);
+        Pelvis.LocalRotation = p.Pelvis;
+        Torso.LocalRotation = p.Torso;
+        Head.LocalRotation = p.Head;
+        LegL.LocalRotation = p.LegL;
+        ShinL.LocalRotation = p.ShinL;
+        LegR.LocalRotation = p.LegR;
+        ShinR.LocalRotation = p.ShinR;
+        ArmL.LocalRotation = p.ArmL;
+        ForearmL.LocalRotation = ForearmL2.LocalRotation = p.ForearmL;
+        HandL.LocalRotation = HandL2.LocalRotation = p.HandL;
+        ArmR.LocalRotation = ArmR2.LocalRotation = p.ArmR;
+        ForearmR.LocalRotation = ForearmR2.LocalRotation = p.ForearmR;
+        HandR.LocalRotation = HandR2.LocalRotation = p.HandR;
+        Limb1L.LocalRotation = Limb1L2.LocalRotation = p.BowFlex;
+        Limb2L.LocalRotation = Limb2L2.LocalRotation = -p.BowFlex;
+        Glow.Color = GlowColor.WithAlpha(GlowColor.A * Math.Clamp(p.Glow, 0, 1));
         if (twoHandGrip) GripWithLeftHand();
         var bow = Stance == FigureStance.Bow;
-        StringBow(Visual.srWeaponBowRiserLeft, stringUpL, stringDownL, p.BowFlex, bow ? 0 : p.Draw, bow ? armR2 : armR, handR);
-        StringBow(Visual.srWeaponBowRiserLeft2, stringUpL2, stringDownL2, p.BowFlex, bow ? p.Draw : 0, armR2, handR2);
+        StringBow(Visual.srWeaponBowRiserLeft, StringUpL, StringDownL, p.BowFlex, bow ? 0 : p.Draw, bow ? ArmR2 : ArmR, HandR);
+        StringBow(Visual.srWeaponBowRiserLeft2, StringUpL2, StringDownL2, p.BowFlex, bow ? p.Draw : 0, ArmR2, HandR2);
     }
 
     /// <summary>How far down the haft from the right fist the left fist holds a two-handed weapon.</summary>
@@ -230,18 +230,18 @@ public sealed class HeroFigure : Component
     /// <summary>Bends the left arm so that its fist holds the right hand's two-handed weapon lower on the haft.</summary>
     private void GripWithLeftHand()
     {
-        if (Visual.srWeaponMeleeRight is not { } weapon || !Matrix3x2.Invert(RigMatrix(torso), out var toTorso)) return;
+        if (Visual.srWeaponMeleeRight is not { } weapon || !Matrix3x2.Invert(RigMatrix(Torso), out var toTorso)) return;
         var target = Vector2.Transform(Vector2.Transform(new Vector2(0, -SecondGrip), RigMatrix(weapon)), toTorso);
         var (upper, lower) = (BodyArt.UpperArmLength, BodyArt.ForearmLength + BodyArt.FistDrop);
-        var reach = target - armL.LocalPosition;
+        var reach = target - ArmL.LocalPosition;
         var distance = Math.Clamp(reach.Length(), MathF.Abs(upper - lower) + 0.1f, upper + lower - 0.1f);
         var toTarget = MathF.Atan2(reach.Y, reach.X);
         var bend = MathF.Acos(Math.Clamp((upper * upper + distance * distance - lower * lower) / (2 * upper * distance), -1, 1));
         var upperDirection = toTarget - bend;
-        var elbow = armL.LocalPosition + upper * new Vector2(MathF.Cos(upperDirection), MathF.Sin(upperDirection));
+        var elbow = ArmL.LocalPosition + upper * new Vector2(MathF.Cos(upperDirection), MathF.Sin(upperDirection));
         var lowerDirection = MathF.Atan2(target.Y - elbow.Y, target.X - elbow.X);
-        armL.LocalRotation = (upperDirection * 180 / MathF.PI) + 90;
-        forearmL.LocalRotation = forearmL2.LocalRotation = (lowerDirection - upperDirection) * 180 / MathF.PI;
+        ArmL.LocalRotation = (upperDirection * 180 / MathF.PI) + 90;
+        ForearmL.LocalRotation = ForearmL2.LocalRotation = (lowerDirection - upperDirection) * 180 / MathF.PI;
     }
 
     /// <summary>
@@ -289,7 +289,7 @@ public sealed class HeroFigure : Component
     {
         public static readonly Vector2 PelvisAt = new(0, BodyArt.ThighLength + BodyArt.ShinLength + 2);
 
-        // Sorting: far leg and far arm behind the pelvis and torso, the far hand's item and fingers in front of
+        // Sorting: far leg and far arm behind the Pelvis and Torso, the far hand's item and fingers in front of
         // them, then the face, then the near arm with its weapon. Armour draws one above the body piece it covers.
         private const int HeadOrder = 10, LegLOrder = 20, ArmLOrder = 30, LegROrder = 40, PelvisOrder = 50, TorsoOrder = 52,
             ItemLOrder = 60, FingerLOrder = 64, FaceOrder = 70, ArmROrder = 90, ItemROrder = 96, FingerROrder = 98;
@@ -302,15 +302,15 @@ public sealed class HeroFigure : Component
             visual.bodySrSet = body;
             visual.armorSrSet = armor;
             Extra(root, "Shadow", ArtCatalogue.FigureShadow, new Vector2(76, 19), Vector2.Zero, -20);
-            figure.glow = Extra(root, "Glow", ArtCatalogue.FigureGlow, new Vector2(170, 170), new Vector2(0, 95), -10);
-            figure.glow.Color = Color.Clear;
+            figure.Glow = Extra(root, "Glow", ArtCatalogue.FigureGlow, new Vector2(170, 170), new Vector2(0, 95), -10);
+            figure.Glow.Color = Color.Clear;
 
             var (pelvisB, pelvisA) = Piece(root, "Pelvis", BodyPart.Pelvis, PelvisAt, PelvisOrder);
-            figure.pelvis = pelvisB;
+            figure.Pelvis = pelvisB;
             body.srPelvis = pelvisB;
             armor.srPelvis = pelvisA;
             var (torsoB, torsoA) = Piece(pelvisB.Node, "Torso", BodyPart.Torso, new Vector2(0, 4), TorsoOrder);
-            figure.torso = torsoB;
+            figure.Torso = torsoB;
             body.srTorso = torsoB;
             armor.srTorso = torsoA;
 
@@ -334,7 +334,7 @@ public sealed class HeroFigure : Component
             });
             var headR = Layer(torsoNode, "Head", HeadOrder, BodyArt.NeckFromWaist);
             headR.Crop = new RectF(0, 0, 1, NeckInFace / ArtCatalogue.FacePixels);
-            figure.head = headR;
+            figure.Head = headR;
             visual.srHead = headR;
             var n = headR.Node;
             visual.srEyes = Layer(n, "Eyes", FaceOrder, default);
@@ -357,12 +357,12 @@ public sealed class HeroFigure : Component
             var (shinB, shinA) = Piece(thighB.Node, "Shin" + side, BodyPart.Shin, new Vector2(0, -BodyArt.ThighLength), order + 2);
             if (far)
             {
-                (figure.legL, figure.shinL) = (thighB, shinB);
+                (figure.LegL, figure.ShinL) = (thighB, shinB);
                 (body.srLegL, armor.srLegL, body.srShinL, armor.srShinL) = (thighB, thighA, shinB, shinA);
             }
             else
             {
-                (figure.legR, figure.shinR) = (thighB, shinB);
+                (figure.LegR, figure.ShinR) = (thighB, shinB);
                 (body.srLegR, armor.srLegR, body.srShinR, armor.srShinR) = (thighB, thighA, shinB, shinA);
             }
         }
@@ -370,27 +370,27 @@ public sealed class HeroFigure : Component
         private void LeftArm(Node torsoNode)
         {
             var (armB, armA) = Piece(torsoNode, "ArmL", BodyPart.ArmL, new Vector2(15, 41), ArmLOrder);
-            figure.armL = armB;
+            figure.ArmL = armB;
             (body.srArmL, armor.srArmL) = (armB, armA);
 
             var (foreB, foreA) = Piece(armB.Node, "ForearmL", BodyPart.ForearmL, new Vector2(0, -BodyArt.UpperArmLength), ArmLOrder + 2);
             var (handB, handA) = Piece(foreB.Node, "HandL", BodyPart.HandL, new Vector2(0, -BodyArt.ForearmLength), ArmLOrder + 4);
             var (fingerB, fingerA) = Piece(handB.Node, "FingerL", BodyPart.Finger, new Vector2(0, -BodyArt.FistDrop), FingerLOrder);
-            (figure.forearmL, figure.handL) = (foreB, handB);
+            (figure.ForearmL, figure.HandL) = (foreB, handB);
             (body.srForearmL, armor.srForearmL, body.srHandL, armor.srHandL, body.srFingerL, armor.srFingerL) = (foreB, foreA, handB, handA, fingerB, fingerA);
             visual.srWeaponMeleeLeft = Held(handB.Node, "WeaponMeleeLeft", ItemLOrder);
             (visual.srWeaponBowRiserLeft, visual.srWeaponBowLim1Left, visual.srWeaponBowLim2Left) = Bow(handB.Node, "");
-            (figure.limb1L, figure.limb2L) = (visual.srWeaponBowLim1Left, visual.srWeaponBowLim2Left);
-            (figure.stringUpL, figure.stringDownL) = Strings(visual.srWeaponBowRiserLeft, "");
+            (figure.Limb1L, figure.Limb2L) = (visual.srWeaponBowLim1Left, visual.srWeaponBowLim2Left);
+            (figure.StringUpL, figure.StringDownL) = Strings(visual.srWeaponBowRiserLeft, "");
 
             var (fore2B, fore2A) = Piece(armB.Node, "ForearmL2", BodyPart.ForearmL, new Vector2(0, -BodyArt.UpperArmLength), ArmLOrder + 2);
             var (hand2B, hand2A) = Piece(fore2B.Node, "HandL2", BodyPart.HandL, new Vector2(0, -BodyArt.ForearmLength), ArmLOrder + 4);
             var (finger2B, finger2A) = Piece(hand2B.Node, "FingerL2", BodyPart.Finger, new Vector2(0, -BodyArt.FistDrop), FingerLOrder);
-            (figure.forearmL2, figure.handL2) = (fore2B, hand2B);
+            (figure.ForearmL2, figure.HandL2) = (fore2B, hand2B);
             (body.srForearmL2, armor.srForearmL2, body.srHandL2, armor.srHandL2, body.srFingerL2, armor.srFingerL2) = (fore2B, fore2A, hand2B, hand2A, finger2B, finger2A);
             (visual.srWeaponBowRiserLeft2, visual.srWeaponBowLim1Left2, visual.srWeaponBowLim2Left2) = Bow(hand2B.Node, "2");
-            (figure.limb1L2, figure.limb2L2) = (visual.srWeaponBowLim1Left2, visual.srWeaponBowLim2Left2);
-            (figure.stringUpL2, figure.stringDownL2) = Strings(visual.srWeaponBowRiserLeft2, "2");
+            (figure.Limb1L2, figure.Limb2L2) = (visual.srWeaponBowLim1Left2, visual.srWeaponBowLim2Left2);
+            (figure.StringUpL2, figure.StringDownL2) = Strings(visual.srWeaponBowRiserLeft2, "2");
         }
 
         private void RightArm(Node torsoNode)
@@ -400,7 +400,7 @@ public sealed class HeroFigure : Component
             var (foreB, foreA) = Piece(armB.Node, "ForearmR", BodyPart.ForearmR, new Vector2(0, -BodyArt.UpperArmLength), ArmROrder + 2);
             var (handB, handA) = Piece(foreB.Node, "HandR", BodyPart.HandR, new Vector2(0, -BodyArt.ForearmLength), ArmROrder + 4);
             var (fingerB, fingerA) = Piece(handB.Node, "FingerR", BodyPart.Finger, new Vector2(0, -BodyArt.FistDrop), FingerROrder);
-            (figure.armR, figure.forearmR, figure.handR) = (armB, foreB, handB);
+            (figure.ArmR, figure.ForearmR, figure.HandR) = (armB, foreB, handB);
             (body.srArmR, armor.srArmR, body.srForearmR, armor.srForearmR) = (armB, armA, foreB, foreA);
             (body.srHandR, armor.srHandR, body.srFingerR, armor.srFingerR) = (handB, handA, fingerB, fingerA);
             visual.srWeaponMeleeRight = Held(handB.Node, "WeaponMeleeRight", ItemROrder);
@@ -410,7 +410,7 @@ public sealed class HeroFigure : Component
             var (fore2B, fore2A) = Piece(arm2B.Node, "ForearmR2", BodyPart.ForearmR, new Vector2(0, -BodyArt.UpperArmLength), ArmROrder + 2);
             var (hand2B, hand2A) = Piece(fore2B.Node, "HandR2", BodyPart.HandR, new Vector2(0, -BodyArt.ForearmLength), ArmROrder + 4);
             var (finger2B, finger2A) = Piece(hand2B.Node, "FingerR2", BodyPart.Finger, new Vector2(0, -BodyArt.FistDrop), FingerROrder);
-            (figure.armR2, figure.forearmR2, figure.handR2) = (arm2B, fore2B, hand2B);
+            (figure.ArmR2, figure.ForearmR2, figure.HandR2) = (arm2B, fore2B, hand2B);
             (body.srArmR2, armor.srArmR2, body.srSleveR2, armor.srSleveR2) = (arm2B, arm2A, sleeveB, sleeveA);
             (body.srForearmR2, armor.srForearmR2, body.srHandR2, armor.srHandR2, body.srFingerR2, armor.srFingerR2) = (fore2B, fore2A, hand2B, hand2A, finger2B, finger2A);
         }

@@ -51,8 +51,8 @@ public class HeroFigureTests
 
         Assert.Equal(stance, figure.Stance);
         Assert.Equal(weaponType, figure.Animator.GetInteger(HeroFigure.WeaponType));
-        Assert.Equal(stance == FigureStance.Bow, figure.forearmL2.Node.ActiveSelf);
-        Assert.Equal(stance != FigureStance.Bow, figure.forearmL.Node.ActiveSelf);
+        Assert.Equal(stance == FigureStance.Bow, figure.ForearmL2.Node.ActiveSelf);
+        Assert.Equal(stance != FigureStance.Bow, figure.ForearmL.Node.ActiveSelf);
     }
 
     [Fact]
@@ -63,13 +63,13 @@ public class HeroFigureTests
 
         figure.Animator.SetTrigger(HeroFigure.TriggerWeaponMelee1H);
         Assert.Equal(FigureStance.Melee, figure.Stance);
-        Assert.True(figure.armR.Node.ActiveSelf && figure.forearmL.Node.ActiveSelf);
-        Assert.False(figure.armR2.Node.ActiveSelf || figure.forearmL2.Node.ActiveSelf);
+        Assert.True(figure.ArmR.Node.ActiveSelf && figure.ForearmL.Node.ActiveSelf);
+        Assert.False(figure.ArmR2.Node.ActiveSelf || figure.ForearmL2.Node.ActiveSelf);
 
         figure.Animator.SetTrigger(HeroFigure.TriggerWeaponBow);
         Assert.Equal(FigureStance.Bow, figure.Stance);
-        Assert.True(figure.armR2.Node.ActiveSelf && figure.forearmL2.Node.ActiveSelf);
-        Assert.False(figure.armR.Node.ActiveSelf || figure.forearmL.Node.ActiveSelf);
+        Assert.True(figure.ArmR2.Node.ActiveSelf && figure.ForearmL2.Node.ActiveSelf);
+        Assert.False(figure.ArmR.Node.ActiveSelf || figure.ForearmL.Node.ActiveSelf);
     }
 
     public static TheoryData<WeaponTypes, int, WeaponTypes, int, string> Moves => new()
@@ -89,7 +89,7 @@ public class HeroFigureTests
         var figure = HeroFigure.Create(screen);
         figure.Show(Hero(left, leftIndex, right, rightIndex));
         var rest = figure.Rest;
-        var restArmL = figure.armL.LocalRotation;
+        var restArmL = figure.ArmL.LocalRotation;
         host.Step();
 
         figure.Animator.SetTrigger(trigger);
@@ -99,14 +99,14 @@ public class HeroFigureTests
         {
             host.Step();
             seconds += HeadlessHost.DefaultDelta;
-            widest = MathF.Max(widest, MathF.Abs(figure.armR.LocalRotation - rest.ArmR));
+            widest = MathF.Max(widest, MathF.Abs(figure.ArmR.LocalRotation - rest.ArmR));
         }
 
         Assert.InRange(seconds, 0.5f, AttackWindow);
         Assert.True(widest > 30, $"the weapon arm moved only {widest} degrees");
-        Assert.Equal(rest.ArmR, figure.armR.LocalRotation, 3);
-        Assert.Equal(restArmL, figure.armL.LocalRotation, 3);
-        Assert.Equal(0, figure.glow.Color.A, 3);
+        Assert.Equal(rest.ArmR, figure.ArmR.LocalRotation, 3);
+        Assert.Equal(restArmL, figure.ArmL.LocalRotation, 3);
+        Assert.Equal(0, figure.Glow.Color.A, 3);
     }
 
     [Fact]
@@ -118,8 +118,8 @@ public class HeroFigureTests
         figure.Animator.SetTrigger(HeroFigure.TriggerSkill);
         host.StepSeconds(HeroFigure.MoveSeconds * 0.46f);
 
-        Assert.True(figure.glow.Color.A > 0.5f);
-        Assert.Contains(host.Draw().Commands, c => c.Sprite == figure.glow.Sprite);
+        Assert.True(figure.Glow.Color.A > 0.5f);
+        Assert.Contains(host.Draw().Commands, c => c.Sprite == figure.Glow.Sprite);
     }
 
     [Fact]
@@ -165,17 +165,17 @@ public class HeroFigureTests
         Assert.Equal(FigureStance.Melee, original.Stance);
         Assert.NotNull(original.Visual.srWeaponMeleeLeft!.Sprite);
         Assert.Null(original.Visual.srWeaponBowRiserLeft!.Sprite);
-        Assert.True(original.forearmL.Node.ActiveSelf);
+        Assert.True(original.ForearmL.Node.ActiveSelf);
         Assert.Null(original.Animator.CurrentTrigger);
         Assert.Equal(FigureStance.Bow, copy.Stance);
         Assert.Null(copy.Visual.srWeaponMeleeLeft!.Sprite);
         Assert.True(copy.Visual.srWeaponBowRiserLeft2!.Node.IsDescendantOf(copy.Node));
-        Assert.True(copy.armL.Node.IsDescendantOf(copy.Node));
+        Assert.True(copy.ArmL.Node.IsDescendantOf(copy.Node));
 
         copy.Animator.SetTrigger(HeroFigure.TriggerWeaponMelee1H);
         Assert.Equal(FigureStance.Melee, copy.Stance);
         Assert.Equal(FigureStance.Melee, original.Stance);
-        Assert.True(copy.forearmL.Node.ActiveSelf);
+        Assert.True(copy.ForearmL.Node.ActiveSelf);
     }
 
     [Fact]
@@ -190,11 +190,11 @@ public class HeroFigureTests
         {
             figure.Node.Rect.AnchoredPosition += new Vector2(70f / 60, 0);
             host.Step();
-            widest = MathF.Max(widest, MathF.Abs(figure.legL.LocalRotation - rest.LegL));
+            widest = MathF.Max(widest, MathF.Abs(figure.LegL.LocalRotation - rest.LegL));
         }
         Assert.True(widest > 10, $"the legs swung only {widest} degrees");
 
         host.Step(5);
-        Assert.Equal(rest.LegL, figure.legL.LocalRotation, 3);
+        Assert.Equal(rest.LegL, figure.LegL.LocalRotation, 3);
     }
 }

@@ -55,7 +55,11 @@ public sealed class ArtPen(PixelCanvas canvas, float designWidth, float designHe
     /// band <paramref name="band"/> wide along the bottom-right edge and a <paramref name="light"/> band along the
     /// top-left one (0.8 of it wide), as four fills would paint them.
     /// </summary>
-    public void Shaded(ArtShape shape, Color fill, Color ink, float rim, Color shade, Color light, float band)
+    public void Shaded(ArtShape shape, Color fill, Color ink, float rim, Color shade, Color light, float band) =>
+        Shaded(shape, (_, _) => fill, ink, rim, shade, light, band);
+
+    /// <summary>The same with the body colour chosen per point (design units); a clear light band is skipped.</summary>
+    public void Shaded(ArtShape shape, Func<float, float, Color> paint, Color ink, float rim, Color shade, Color light, float band)
     {
         var pxPerUnit = MathF.Min(scaleX, scaleY);
         var lightBand = band * 0.8f;
@@ -75,9 +79,10 @@ public sealed class ArtPen(PixelCanvas canvas, float designWidth, float designHe
                 Canvas.Blend(px, py, ink, inked);
                 var body = Math.Clamp(0.5f - d * pxPerUnit, 0, 1);
                 if (body <= 0) continue;
-                Canvas.Blend(px, py, fill, body);
+                Canvas.Blend(px, py, paint(x, y), body);
                 var shaded = Math.Clamp(0.5f - MathF.Max(d, -shape.Distance(x + band, y + band)) * pxPerUnit, 0, 1);
                 if (shaded > 0) Canvas.Blend(px, py, shade, shaded);
+                if (light.A <= 0) continue;
                 var lit = Math.Clamp(0.5f - MathF.Max(d, -shape.Distance(x - lightBand, y - lightBand)) * pxPerUnit, 0, 1);
                 if (lit > 0) Canvas.Blend(px, py, light, lit);
             }

@@ -469,9 +469,8 @@ public static class BodyArt
     /// <summary>A plate with a bright upper edge and a glint, optionally trimmed.</summary>
     private static void Polished(ArtPen pen, S shape, Color metal, Color? trim)
     {
-        pen.Fill(shape.Grow(Rim), Ink);
-        pen.FillVertical(shape, Lighter(metal, 0.3f), Darker(metal, 0.72f));
-        pen.Fill(shape.Minus(shape.Offset(-2, -2)), Darker(metal, 0.6f));
+        var (top, bottom, y0, height) = (Lighter(metal, 0.3f), Darker(metal, 0.72f), shape.Y0, MathF.Max(0.001f, shape.Y1 - shape.Y0));
+        pen.Shaded(shape, (_, y) => Color.Lerp(top, bottom, Math.Clamp((y - y0) / height, 0, 1)), Ink, Rim, Darker(metal, 0.6f), Color.Clear, 2);
         if (trim is { } t) pen.Fill(shape.Outline(1.3f).Intersect(shape.Grow(0.2f)), t);
         pen.Fill(S.Ellipse(shape.X0 + (shape.X1 - shape.X0) * 0.32f, shape.Y0 + (shape.Y1 - shape.Y0) * 0.3f,
             (shape.X1 - shape.X0) * 0.12f, (shape.Y1 - shape.Y0) * 0.12f).Intersect(shape), Glint);
