@@ -106,6 +106,19 @@ public static class ArtPalette
     public static readonly Color Wine = Color.Hex("#74213A");
     public static readonly Color Violet = Color.Hex("#7047AE");
     public static readonly Color Arcane = Color.Hex("#7FD8FF");
+    public static readonly Color Umber = Color.Hex("#5C4B36");
+    public static readonly Color Moss = Color.Hex("#3F5A34");
+    public static readonly Color Hunter = Color.Hex("#3E5B36");
+    public static readonly Color Frost = Color.Hex("#D5DCEF");
+    public static readonly Color Walnut = Color.Hex("#6E5138");
+    public static readonly Color PaleGold = Color.Hex("#FFF3C4");
+    public static readonly Color Onyx = Color.Hex("#23242C");
+    public static readonly Color Nightshade = Color.Hex("#231A2E");
+    public static readonly Color Midnight = Color.Hex("#1E2A66");
+    public static readonly Color Oxblood = Color.Hex("#3B1022");
+    public static readonly Color Slate = Color.Hex("#3A3F55");
+    public static readonly Color Glass = Color.Hex("#D7E9F2");
+    public static readonly Color Flame = Color.Hex("#FFB43F");
 
     public static Color Darker(Color c, float f = 0.6f) => new(c.R * f, c.G * f, c.B * f, c.A);
 

@@ -62,10 +62,10 @@ public static class BodyArt
     {
         (Theme.Warrior, 0) => new(Mail, Crimson, Gold, LeatherDark, Leather, LeatherDark),
         (Theme.Warrior, _) => new(Iron, Azure, Steel, Charcoal, LeatherDark, Leather),
-        (Theme.Ranger, 0) => new(Leather, Forest, LeatherLight, Color.Hex("#5C4B36"), LeatherDark, LeatherDark),
-        (Theme.Ranger, _) => new(LeatherLight, Autumn, Leather, Color.Hex("#3F5A34"), Leather, LeatherDark),
+        (Theme.Ranger, 0) => new(Leather, Forest, LeatherLight, Umber, LeatherDark, LeatherDark),
+        (Theme.Ranger, _) => new(LeatherLight, Autumn, Leather, Moss, Leather, LeatherDark),
         (Theme.Priest, 0) => new(Linen, Gold, Gold, Darker(Linen, 0.8f), LeatherLight, Gold),
-        (Theme.Priest, _) => new(Color.Hex("#D5DCEF"), Azure, Gold, Color.Hex("#9AA6C4"), Color.Hex("#6E5138"), Azure),
+        (Theme.Priest, _) => new(Frost, Azure, Gold, Darker(Frost, 0.72f), Walnut, Azure),
         (Theme.Assassin, 0) => new(Charcoal, Crimson, Iron, Charcoal, LeatherDark, LeatherDark),
         (Theme.Assassin, _) => new(Plum, Teal, Iron, Darker(Plum, 0.9f), Charcoal, Charcoal),
         (Theme.Sorcerer, 0) => new(Royal, Gold, Gold, Darker(Royal, 0.7f), Plum, Gold),
@@ -410,14 +410,14 @@ public static class BodyArt
     {
         (Theme.Warrior, 0) => new(Steel, Crimson, Gold),
         (Theme.Warrior, _) => new(Iron, Gold, Gold),
-        (Theme.Ranger, 0) => new(Color.Hex("#3E5B36"), LeatherLight, Gold),
+        (Theme.Ranger, 0) => new(Hunter, LeatherLight, Gold),
         (Theme.Ranger, _) => new(LeatherDark, Autumn, Steel),
-        (Theme.Priest, 0) => new(Gold, Linen, Color.Hex("#FFF3C4")),
+        (Theme.Priest, 0) => new(Gold, Linen, PaleGold),
         (Theme.Priest, _) => new(Steel, Azure, Gold),
-        (Theme.Assassin, 0) => new(Color.Hex("#23242C"), Crimson, Iron),
-        (Theme.Assassin, _) => new(Color.Hex("#231A2E"), Teal, Steel),
-        (Theme.Sorcerer, 0) => new(Color.Hex("#1E2A66"), Arcane, Gold),
-        _ => new(Color.Hex("#3B1022"), Violet, Gold),
+        (Theme.Assassin, 0) => new(Onyx, Crimson, Iron),
+        (Theme.Assassin, _) => new(Nightshade, Teal, Steel),
+        (Theme.Sorcerer, 0) => new(Midnight, Arcane, Gold),
+        _ => new(Oxblood, Violet, Gold),
     };
 
     /// <summary>Whether armour set <paramref name="index"/> covers <paramref name="part"/>; uncovered pieces show the body.</summary>

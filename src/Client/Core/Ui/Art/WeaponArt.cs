@@ -32,7 +32,7 @@ public static class WeaponArt
     public static readonly System.Numerics.Vector2 TipFromRoot = new(-14, 54);
 
     /// <summary>Colour of a bow string, drawn by the figure from tip to tip.</summary>
-    public static readonly Color StringColor = Color.Hex("#F3EAD7");
+    public static readonly Color StringColor = Parchment;
 
     public static int Count(WeaponTypes kind) => kind switch
     {
@@ -138,7 +138,7 @@ public static class WeaponArt
             case 4: // sabre
                 Blade(pen, S.Curve(31, 86, 30, 60, 40, 30, 6).Union(S.Polygon(36, 36, 44, 26, 41, 40)), Steel);
                 Part(pen, S.Curve(22, 82, 32, 90, 42, 82, 3), Gold);
-                Grip(pen, 89, 103, Color.Hex("#3A3F55"));
+                Grip(pen, 89, 103, Slate);
                 Part(pen, S.Circle(Gx, 106, 3), Gold, 1);
                 break;
             default: // wand
@@ -200,7 +200,7 @@ public static class WeaponArt
                 for (var y = 40; y <= 130; y += 16) pen.Fill(S.Box(29, y, 6, 2.5f, 1), Gold);
                 Glow(pen, Gx, 20, 20, Gold);
                 Part(pen, S.Circle(Gx, 20, 12).Minus(S.Circle(Gx, 20, 8)), Gold, 1);
-                pen.Fill(S.Star(Gx, 20, 7, 2.6f, 4), Color.Hex("#FFF3C4"));
+                pen.Fill(S.Star(Gx, 20, 7, 2.6f, 4), PaleGold);
                 pen.Inked(S.Circle(Gx, 20, 2.6f), Gem, Ink, 0.8f);
                 break;
         }
@@ -215,8 +215,8 @@ public static class WeaponArt
     [
         new(Wood, Forest, Bone, Crimson),
         new(LeatherDark, Wine, Gold, Gold),
-        new(Linen, Color.Hex("#5CC870"), Gold, Color.Hex("#5CC870")),
-        new(Charcoal, Violet, Color.Hex("#B45CFF"), Violet),
+        new(Linen, Rarity(1), Gold, Rarity(1)),
+        new(Charcoal, Violet, Rarity(3), Violet),
     ];
 
     private static void Riser(ArtPen pen, BowStyle b, float cx, float cy)
@@ -301,8 +301,8 @@ public static class WeaponArt
             {
                 Glow(pen, Gx, 78, 22, Arcane);
                 Part(pen, S.Polygon(24, 96, 40, 96, 36, 88, 28, 88), Gold, 1);
-                pen.Inked(S.Circle(Gx, 78, 11), Color.Hex("#4FA8E8"), Ink, 1.3f);
-                pen.FillRadial(S.Circle(Gx, 78, 11), Gx - 3, 74, 12, Color.Hex("#DFF6FF"), Color.Hex("#2E6FC0"));
+                pen.Inked(S.Circle(Gx, 78, 11), Color.Lerp(Arcane, Azure, 0.45f), Ink, 1.3f);
+                pen.FillRadial(S.Circle(Gx, 78, 11), Gx - 3, 74, 12, Lighter(Arcane, 0.75f), Darker(Azure, 0.9f));
                 pen.Fill(S.Circle(Gx - 4, 74, 2.8f), Color.White.WithAlpha(0.85f));
                 break;
             }
@@ -313,20 +313,20 @@ public static class WeaponArt
                 Glow(pen, Gx, 116, 20, Gold);
                 Part(pen, S.Polygon(24, 106, 40, 106, 36, 102, 28, 102), Iron, 1);
                 var glass = S.Box(24, 106, 16, 18, 3);
-                pen.Inked(glass, Color.Hex("#FFE9A8"), Ink, 1.2f);
-                pen.Fill(S.Ellipse(Gx, 116, 3.6f, 5.5f), Color.Hex("#FFB43F"));
+                pen.Inked(glass, Lighter(Flame, 0.6f), Ink, 1.2f);
+                pen.Fill(S.Ellipse(Gx, 116, 3.6f, 5.5f), Flame);
                 pen.Fill(S.Box(24, 106, 16, 18, 3).Outline(2).Union(S.Box(31, 106, 2, 18)), Iron);
                 Part(pen, S.Box(22, 123, 20, 4, 1.5f), Iron, 1);
                 break;
             }
             default: // potion
             {
-                Part(pen, S.Box(28, 80, 8, 10, 1.5f), Color.Hex("#D7E9F2"), 1);
+                Part(pen, S.Box(28, 80, 8, 10, 1.5f), Glass, 1);
                 Part(pen, S.Box(27, 76, 10, 5, 1.5f), Wood, 1);
                 var flask = S.Circle(Gx, 102, 13);
-                pen.Inked(flask, Color.Hex("#D7E9F2").WithAlpha(0.9f), Ink, 1.3f);
-                pen.Fill(flask.Intersect(S.Box(0, 98, 64, 40)), Color.Hex("#E23A57"));
-                pen.Fill(S.Ellipse(Gx, 98, 12, 2), Color.Hex("#FF7A8E"));
+                pen.Inked(flask, Glass.WithAlpha(0.9f), Ink, 1.3f);
+                pen.Fill(flask.Intersect(S.Box(0, 98, 64, 40)), Gem);
+                pen.Fill(S.Ellipse(Gx, 98, 12, 2), Lighter(Gem, 0.35f));
                 pen.Fill(S.Ellipse(Gx - 5, 96, 2.6f, 4), Color.White.WithAlpha(0.75f));
                 break;
             }
