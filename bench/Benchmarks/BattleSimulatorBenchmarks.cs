@@ -15,11 +15,12 @@ public class BattleSimulatorBenchmarks
 
     private BattleInfoModel battleInfo = null!;
     private BattleRandomStreams random = null!;
+    private HeroTemplateRegistry templates = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        ServerVars.DevInitWithMockData();
+        templates = HeroTemplateRegistry.BuiltIn();
         random = BattleRandomStreams.Seeded(1, 2, 3);
         battleInfo = new BattleInfoModel
         {
@@ -29,10 +30,10 @@ public class BattleSimulatorBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public BattleRecordModel? Simulate() => BattleManager.Simulate(battleInfo, random);
+    public BattleRecordModel? Simulate() => BattleManager.Simulate(battleInfo, templates, random);
 
     [Benchmark]
-    public string SimulateAndWriteJson() => DefsCore.Serialize(BattleManager.Simulate(battleInfo, random));
+    public string SimulateAndWriteJson() => DefsCore.Serialize(BattleManager.Simulate(battleInfo, templates, random));
 
     /// <summary>Six Relic heroes of different classes and races, each with an amulet and four rings.</summary>
     private static BattleInfoPartyModel FullParty(int userId, int firstTemplate)

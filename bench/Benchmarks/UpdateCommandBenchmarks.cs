@@ -15,6 +15,9 @@ namespace Herogrid.Benchmarks;
 [MemoryDiagnoser]
 public class UpdateCommandBenchmarks
 {
+    private static readonly Action<string> FailOnSkip =
+        line => throw new InvalidOperationException("A benchmark command was skipped: " + line);
+
     private GameRecordModel record = new();
     private ResponseBase<object> envelope = new();
 
@@ -49,17 +52,13 @@ public class UpdateCommandBenchmarks
         }
 
         envelope = new ResponseBase<object> { updateCommands = commands.GetRange(0, 1000) };
-        SharedLog.ErrorSink = line => throw new InvalidOperationException("A benchmark command was skipped: " + line);
-        NetworkUpdateCommandHelper.HandleUpdateCommands(record, envelope);
+        NetworkUpdateCommandHelper.HandleUpdateCommands(record, envelope, FailOnSkip);
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => SharedLog.Reset();
 
     [Benchmark]
     public int ApplyThousandMixedCommands()
     {
-        NetworkUpdateCommandHelper.HandleUpdateCommands(record, envelope);
+        NetworkUpdateCommandHelper.HandleUpdateCommands(record, envelope, FailOnSkip);
         return record.currency!.coin;
     }
 }

@@ -14,9 +14,10 @@ using Herogrid.Shared.Core.Rules;
 namespace Herogrid.Client;
 
 /// <summary>
-/// The game client in a world: registers the scenes, points the shared code's error lines at the engine log and
-/// brings up the persistent services with the first scene that needs them. The host sets the client's storage,
-/// settings and platform first, then loads "Sign".
+/// The game client in a world: registers the scenes, routes the shared code's error lines of the calling (main)
+/// thread, and of the work it starts, to the world's engine log, and brings up the persistent services with the
+/// first scene that needs them. The host sets the client's storage, settings and platform first, then loads
+/// "Sign", all on the main thread.
 /// </summary>
 public static class GameClient
 {
@@ -24,7 +25,7 @@ public static class GameClient
 
     public static void Register(World world)
     {
-        SharedLog.ErrorSink = world.Log.Error;
+        SharedLog.Use(world.Log.Error);
         world.Localization.SetTable("en", new Dictionary<string, string>
         {
             [RequestPipeline.GENERAL_ERROR_KEY] = GENERAL_ERROR_TEXT,
@@ -50,7 +51,7 @@ public static class GameClient
             MainMenuLayout.Build(UiFactory.Canvas(scratch, "ScreensCanvas").Node);
             scratch.BuildDrawList();
             _ = HeroAssetModel.FromArtCatalogue();
-            _ = DefsCore.Deserialize<List<HeroTemplateModel>>(ServerVars.heroTemplateMockString);
+            _ = DefsCore.Deserialize<List<HeroTemplateModel>>(HeroTemplateRegistry.heroTemplateMockString);
         });
     }
 

@@ -1,9 +1,10 @@
 using System.Globalization;
+using Herogrid.Engine.Storage;
 using Microsoft.Extensions.Logging;
 
 namespace Herogrid.Desktop;
 
-/// <summary>The log file of the data folder: one line per message, appended, shared by the window and the server.</summary>
+/// <summary>The user-only log file of the data folder: one line per message, appended, shared by the window and the server.</summary>
 public sealed class LogFile : IDisposable
 {
     private readonly object gate = new();
@@ -11,7 +12,7 @@ public sealed class LogFile : IDisposable
 
     public LogFile(string path)
     {
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        writer = new StreamWriter(UserOnlyFile.Open(path, FileMode.Append, FileShare.Read)) { AutoFlush = true };
     }
 
     public void Write(string source, string message)

@@ -31,6 +31,7 @@ public static class DesktopProgram
 
     private static int Run(DesktopOptions options)
     {
+        using var stopSignals = new StopSignals();
         var dataFolder = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
         using var logFile = new LogFile(Path.Combine(dataFolder, GameLaunch.LOG_FILE));
         var world = new World(1280, 720);
@@ -71,7 +72,7 @@ public static class DesktopProgram
             return 0;
         }
 
-        while (!quit && window.RunFrame(world)) { }
+        while (!quit && !stopSignals.Requested && window.RunFrame(world)) { }
         return 0;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Input;
@@ -11,11 +12,18 @@ namespace Herogrid.Engine.Raylib;
 
 /// <summary>
 /// The desktop window: feeds mouse, wheel and keys to a world, steps it, draws its draw list with the
-/// shipped fonts, and fulfils the world's screen-capture requests. Capped at 60 frames per second.
+/// shipped fonts, and fulfils the world's screen-capture requests. Capped at 60 frames per second; while it
+/// waits for the next frame it reads input about every millisecond. The left button comes as events where
+/// <see cref="ButtonEvents"/> can take them, so a press and its release within one frame both reach the
+/// world; elsewhere it comes as the states of each read.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
     private const int TextureIdleFrames = 600;
+    private const double FramePeriod = 1.0 / 60, InputPollInterval = 0.001;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly bool buttonEvents;
+    private double frameStart = double.NaN;
     private readonly Dictionary<Sprite, (Texture2D Texture, long LastUsed)> textures = [];
     private long frame;
     private readonly Stack<RectF> clips = new();
@@ -30,7 +38,8 @@ public sealed class RaylibWindow : IDisposable
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?)");
         Rl.SetWindowMinSize(640, 360);
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(60);
+        Rl.SetTargetFPS(0); // the frame is paced here, reading input while it waits
+        buttonEvents = ButtonEvents.Install();
         fonts = new RaylibFonts(fontFolder);
         if (!fonts.Loaded) throw new FileNotFoundException($"No fonts in {fontFolder}");
     }
@@ -46,21 +55,40 @@ public sealed class RaylibWindow : IDisposable
         world.Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
     }
 
-    /// <summary>One frame: input, step, draw, screenshots. Returns false once the window was asked to close.</summary>
+    /// <summary>
+    /// One frame: step, draw, screenshots, then input until the frame's time is up. Returns false once the
+    /// window was asked to close.
+    /// </summary>
     public bool RunFrame(World world, float? fixedDelta = null)
     {
         if (Rl.WindowShouldClose()) return false;
+        double now = clock.Elapsed.TotalSeconds;
+        float delta = double.IsNaN(frameStart) ? (float)FramePeriod : (float)Math.Min(now - frameStart, 0.1);
+        frameStart = now;
         world.Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         FeedInput(world);
-        world.Step(fixedDelta ?? MathF.Min(Rl.GetFrameTime(), 0.1f));
+        world.Step(fixedDelta ?? delta);
         var list = world.BuildDrawList();
         Rl.BeginDrawing();
         Rl.ClearBackground(new RayColor(18, 20, 28, 255));
         Render(list);
         while (world.ScreenCaptureRequests.TryDequeue(out var path)) Capture(path);
-        Rl.EndDrawing();
+        Rl.EndDrawing(); // also reads input once
         if (++frame % TextureIdleFrames == 0) UnloadIdleTextures();
+        WaitForNextFrame(world);
         return true;
+    }
+
+    /// <summary>Reads input about every millisecond until the frame's time is up, handing each read to the world.</summary>
+    private void WaitForNextFrame(World world)
+    {
+        for (double left = FramePeriod - (clock.Elapsed.TotalSeconds - frameStart); left > 0;
+             left = FramePeriod - (clock.Elapsed.TotalSeconds - frameStart))
+        {
+            FeedInput(world);
+            Rl.WaitTime(Math.Min(left, InputPollInterval));
+            Rl.PollInputEvents();
+        }
     }
 
     private void FeedInput(World world)
@@ -69,13 +97,25 @@ public sealed class RaylibWindow : IDisposable
         var h = Rl.GetScreenHeight();
         var m = Rl.GetMousePosition();
         var mouse = new Vector2(m.X, h - m.Y);
+        if (buttonEvents)
+        {
+            while (ButtonEvents.TryTake(out var down, out var at))
+            {
+                lastMouse = new Vector2(at.X, h - at.Y);
+                if (down) input.PointerDown(lastMouse);
+                else input.PointerUp(lastMouse);
+            }
+        }
         if (mouse != lastMouse)
         {
             input.PointerMove(mouse);
             lastMouse = mouse;
         }
-        if (Rl.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
-        if (Rl.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
+        if (!buttonEvents)
+        {
+            if (Rl.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
+            if (Rl.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
+        }
         var wheel = Rl.GetMouseWheelMove();
         if (wheel != 0) input.Wheel(mouse, wheel);
         for (var ch = Rl.GetCharPressed(); ch != 0; ch = Rl.GetCharPressed())
@@ -230,6 +270,7 @@ public sealed class RaylibWindow : IDisposable
         foreach (var entry in textures.Values) Rl.UnloadTexture(entry.Texture);
         textures.Clear();
         fonts.Dispose();
+        if (buttonEvents) ButtonEvents.Forget();
         Rl.CloseWindow();
     }
 }

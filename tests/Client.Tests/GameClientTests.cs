@@ -7,11 +7,8 @@ using Herogrid.Shared.Net.Commands;
 
 namespace Herogrid.Client.Tests;
 
-[Collection(ProcessWideStoresCollection.Name)]
-public sealed class GameClientTests : IDisposable
+public sealed class GameClientTests
 {
-    public void Dispose() => SharedLog.Reset();
-
     [Fact]
     public void ErrorLinesOfTheSharedGameCodeReachTheEngineLogOfTheRegisteredWorld()
     {
@@ -19,7 +16,7 @@ public sealed class GameClientTests : IDisposable
         GameClient.Register(host.World);
 
         NetworkUpdateCommandHelper.HandleUpdateCommand(new GameRecordModel(),
-            new ServerUpdateCommand((ServerUpdateCommand.CommandTypes)250, "1"));
+            new ServerUpdateCommand((ServerUpdateCommand.CommandTypes)250, "1"), SharedLog.Current);
 
         Assert.Contains(host.World.Log.Lines, line => line.Level == LogLevel.Error && line.Message.Contains("unhandled command"));
     }

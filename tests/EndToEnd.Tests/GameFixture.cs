@@ -6,6 +6,7 @@ using Herogrid.Client.Net.Sign;
 using Herogrid.Engine.Hosting;
 using Herogrid.Engine.Scene;
 using Herogrid.Server.Hosting;
+using Herogrid.Server.Tests.Support;
 using Microsoft.Extensions.Logging;
 
 namespace Herogrid.EndToEnd.Tests;
@@ -19,10 +20,20 @@ public sealed class GameFixture : IDisposable
     {
         Directory.CreateDirectory(root);
         var options = new ServerOptions { DatabasePath = Path.Combine(root, "server.db"), Developer = true };
-        Server = GameServerHost.Start(configure?.Invoke(options) ?? options, logging => logging.ClearProviders());
+        Server = GameServerHost.Start(configure?.Invoke(options) ?? options, logging =>
+        {
+            logging.ClearProviders();
+            logging.AddProvider(ServerLogs);
+        });
     }
 
     public GameServerHost Server { get; private set; }
+
+    /// <summary>Every line the server logged.</summary>
+    public LogSink ServerLogs { get; } = new();
+
+    /// <summary>The server's database file.</summary>
+    public string DatabasePath => Server.Options.DatabasePath;
 
     public string DataFolder => Path.Combine(root, "client");
 

@@ -2,7 +2,9 @@ using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Net.Api;
+using Herogrid.Client.Net.Sign.SignStateMachine;
 using Herogrid.Engine.Hosting;
+using Herogrid.Engine.Storage;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;
@@ -310,5 +312,59 @@ public sealed class GameRoadTests : IDisposable
         Assert.True(host.ClickText("OK"));
         host.Until(() => host.World.Scenes.Current == SceneLoadManager.SCENE_SIGN, "the sign-in scene");
         host.Until(() => host.Shows("nicknameInputField"), "the nickname prompt after signing in again");
+    }
+
+    private static void FlipABitOfTheFile(string path, int at)
+    {
+        byte[] bytes = File.ReadAllBytes(path);
+        bytes[at] ^= 0x10;
+        File.WriteAllBytes(path, bytes);
+    }
+
+    [Fact]
+    public void A_damaged_saved_sign_in_file_is_read_from_its_previous_copy_and_the_account_is_kept()
+    {
+        HeadlessHost first = game.StartClient();
+        SignUpAsGuest(first, NewNickname());
+        int userId = Record(first).userId;
+        string values = Path.Combine(game.DataFolder, ProtectedStore.DefaultFileName);
+        FlipABitOfTheFile(values, File.ReadAllText(values).IndexOf("\"deviceId\":\"", StringComparison.Ordinal) + 20);
+
+        HeadlessHost second = game.StartClient();
+        WaitForMainMenu(second);
+
+        Assert.Equal(userId, Record(second).userId);
+        Assert.Contains(second.World.Log.Lines, line => line.Level == LogLevel.Warning && line.Message.Contains("protected store was damaged"));
+    }
+
+    [Fact]
+    public void A_saved_sign_in_that_cannot_be_read_is_set_aside_and_the_player_is_told_and_chooses_again()
+    {
+        HeadlessHost first = game.StartClient();
+        SignUpAsGuest(first, NewNickname());
+        int userId = Record(first).userId;
+        string token = UserManager.Of(first.World)!.LocalSave.currentServer!.token!;
+        string deviceId = UserManager.Of(first.World)!.DeviceId;
+        foreach (string key in new[] { ProtectedStore.KeyFileName, ProtectedStore.KeyFileName + ProtectedStore.PreviousSuffix })
+            File.WriteAllBytes(Path.Combine(game.DataFolder, key), new byte[7]);
+
+        HeadlessHost second = game.StartClient();
+        second.Until(() => AlertManager.Of(second.World)?.IsVisible == true || second.Shows("MainMenuPanel"), "the alert");
+
+        Assert.Contains(StateCheckLocalSave.SAVED_SIGN_IN_LOST_TEXT, second.VisibleTexts());
+        Assert.False(NetworkManager.Of(second.World)!.IsUserLoggedIn);
+        Assert.Contains(second.World.Log.Lines, line => line.Level == LogLevel.Error && line.Message.Contains("could not be read"));
+        Assert.DoesNotContain(second.World.Log.Lines, line => line.Message.Contains(token) || line.Message.Contains(deviceId));
+        Assert.Equal(4, Directory.GetFiles(game.DataFolder, "protected.*" + ProtectedStore.DamagedSuffix + "*").Length);
+        Assert.True(second.ClickText("OK"));
+        WaitForServerList(second);
+        Assert.False(NetworkManager.Of(second.World)!.IsUserLoggedIn);
+
+        Assert.True(second.Click(Row0Guest(second)));
+        WaitForMainMenu(second);
+        Assert.NotEqual(userId, Record(second).userId);
+        HeadlessHost third = game.StartClient();
+        WaitForMainMenu(third);
+        Assert.Equal(Record(second).userId, Record(third).userId);
     }
 }

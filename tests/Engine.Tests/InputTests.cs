@@ -27,6 +27,39 @@ public class InputTests
     }
 
     [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 0f)]
+    [InlineData(5, 6f)]
+    public void A_press_and_release_on_one_button_click_once_whatever_the_frames_between(int framesBetween, float wobble)
+    {
+        var (host, button, clicks) = ScreenWithButton();
+        var at = host.RectOf(button.Node).Center;
+
+        host.World.Input.PointerMove(at);
+        host.World.Input.PointerDown(at);
+        host.Step(framesBetween);
+        host.World.Input.PointerMove(at + new Vector2(wobble, 0));
+        host.World.Input.PointerUp(at + new Vector2(wobble, 0));
+        host.Step();
+
+        Assert.Equal(["ok"], clicks);
+    }
+
+    [Fact]
+    public void A_press_on_one_button_released_on_another_clicks_neither()
+    {
+        var (host, button, clicks) = ScreenWithButton();
+        var other = UiFactory.Button(button.Node.Parent!, "Other", "Other", () => clicks.Add("other"));
+        other.Node.Rect.Place(new Vector2(0.1f, 0.1f), new Vector2(200, 80));
+
+        host.World.Input.PointerDown(host.RectOf(button.Node).Center);
+        host.World.Input.PointerUp(host.RectOf(other.Node).Center);
+        host.Step();
+
+        Assert.Empty(clicks);
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(0.01f)]
     [InlineData(1f)]

@@ -140,6 +140,31 @@ public class StoreTests
         }
     }
 
+    [Fact]
+    public void On_unix_the_data_folder_is_made_user_only_and_so_is_every_store_file()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var temp = new TempFolder();
+        var folder = System.IO.Path.Combine(temp.Path, "share", "herogrid");
+        var prefsPath = System.IO.Path.Combine(folder, KeyValueStore.DefaultFileName);
+
+        Assert.Equal(folder, DataFolder.Ensure(folder));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        File.WriteAllText(prefsPath, "{}");
+        File.SetUnixFileMode(prefsPath, (UnixFileMode)0b110_100_100);
+        var prefs = KeyValueStore.InFolder(folder);
+        prefs.SetString("localSaveB", "{}");
+        prefs.Flush();
+        var secrets = new ProtectedStore(folder);
+        secrets.Set("deviceId", "d");
+        secrets.Set("deviceId", "e");
+
+        var files = Directory.GetFiles(folder);
+        Assert.Contains(prefsPath, files);
+        Assert.Contains(secrets.FilePath, files);
+        foreach (var file in files) Assert.Equal((file, UnixFileMode.UserRead | UnixFileMode.UserWrite), (file, File.GetUnixFileMode(file)));
+    }
+
     [Theory]
     [InlineData(null, "/x/data", "/home/u", "/x/data/herogrid")]
     [InlineData(null, null, "/home/u", "/home/u/.local/share/herogrid")]

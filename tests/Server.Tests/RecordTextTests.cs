@@ -13,6 +13,7 @@ namespace Herogrid.Server.Tests;
 public sealed class RecordTextTests
 {
     private const long Now = 1_750_000_000;
+    private static readonly HeroTemplateRegistry Templates = HeroTemplates.Create();
 
     public static TheoryData<string> RecordNames() => ["starter", "full", "empty", "sparse"];
 
@@ -48,7 +49,7 @@ public sealed class RecordTextTests
     [MemberData(nameof(Kinds))]
     public void TextAfterACommandEqualsTheWholeChangedRecord(Kind kind)
     {
-        GameRecordModel record = StarterRecord.Create(7, Now);
+        GameRecordModel record = StarterRecord.Create(7, Now, Templates);
         RecordText before = RecordText.Of(record);
         ServerUpdateCommand[] commands = Commands(kind, record);
 
@@ -65,7 +66,7 @@ public sealed class RecordTextTests
     [Fact]
     public void TextStaysEqualThroughARunOfChanges()
     {
-        GameRecordModel record = StarterRecord.Create(7, Now);
+        GameRecordModel record = StarterRecord.Create(7, Now, Templates);
         RecordText text = RecordText.Read(RecordText.Of(record).Json);
         foreach (Kind kind in SampleKinds.Concat([Kind.SetCoin, Kind.UpdateNickname]))
         {
@@ -79,7 +80,7 @@ public sealed class RecordTextTests
     [Fact]
     public void MissingCurrencyMadeByAnyCommandIsWritten()
     {
-        GameRecordModel record = StarterRecord.Create(7, Now);
+        GameRecordModel record = StarterRecord.Create(7, Now, Templates);
         record.currency = null;
         RecordText before = RecordText.Of(record);
         ServerUpdateCommand[] commands = [new(Kind.UpdateNickname, "Quill")];
@@ -103,13 +104,13 @@ public sealed class RecordTextTests
     {
         foreach (ServerUpdateCommand command in commands)
         {
-            NetworkUpdateCommandHelper.HandleUpdateCommand(record, command);
+            NetworkUpdateCommandHelper.HandleUpdateCommand(record, command, SharedLog.Current);
         }
     }
 
     private static GameRecordModel Record(string name) => name switch
     {
-        "starter" => StarterRecord.Create(7, Now),
+        "starter" => StarterRecord.Create(7, Now, Templates),
         "full" => SampleRecords.FullRecord(heroCount: 20, gearCount: 40),
         "empty" => new GameRecordModel(),
         _ => new GameRecordModel

@@ -58,7 +58,7 @@ public sealed class ServerEndpointTests
 
         JObject templates = await server.GetAsync(Endpoints.HEROES_TEMPLATE);
         AssertSuccess(templates);
-        Assert.Equal(ServerVars.heroTemplateMockString, templates["d"]!.Value<string>("t"));
+        Assert.Equal(HeroTemplateRegistry.heroTemplateMockString, templates["d"]!.Value<string>("t"));
     }
 
     [Fact]

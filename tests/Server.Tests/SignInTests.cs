@@ -45,7 +45,7 @@ public sealed class SignInTests
         List<HeroModel> heroes = record.heroInv!.heroes_!;
         Assert.InRange(heroes.Count, 3, 6);
         Assert.Equal(heroes.Count, heroes.Select(h => h.heroId).Distinct().Count());
-        List<HeroTemplateModel> templates = DefsCore.Deserialize<List<HeroTemplateModel>>(ServerVars.heroTemplateMockString)!;
+        List<HeroTemplateModel> templates = DefsCore.Deserialize<List<HeroTemplateModel>>(HeroTemplateRegistry.heroTemplateMockString)!;
         var starters = heroes.Select(h => templates.Single(t => t.templateId == h.templateId)).ToList();
         Assert.All(starters, t => Assert.Contains(t.rarity, new[] { Rarities.Common, Rarities.Uncommon }));
         Assert.Equal(starters.Count, starters.Select(t => t.race).Distinct().Count());

@@ -1,8 +1,8 @@
 namespace Herogrid.Shared.Tests;
 
 /// <summary>
-/// Tests that touch the process-wide stores (template registry, live feed, shared log sink) join this
-/// collection, which runs serially; each such test class resets the stores it uses.
+/// Tests that touch the process-wide live-feed store join this collection, which runs serially; each such test
+/// class resets the store.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class StaticStoresCollection

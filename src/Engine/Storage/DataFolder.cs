@@ -14,28 +14,47 @@ public static class DataFolder
         return Path.Combine(home, ".local", "share", "herogrid");
     }
 
-    /// <summary>Creates the folder when missing and returns it.</summary>
+    /// <summary>Creates the folder when missing (user-only on Unix) and returns it. An existing folder is left as it is.</summary>
     public static string Ensure(string path)
     {
-        Directory.CreateDirectory(path);
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
+        else Directory.CreateDirectory(path, UserOnlyFile.FolderMode);
         return path;
     }
 }
 
-/// <summary>Writes a file through a temporary file in the same folder and a rename, so the old contents survive a crash.</summary>
+/// <summary>The data folder's files are the user's alone on Unix (folder 0700, files 0600); Windows keeps its defaults.</summary>
+public static class UserOnlyFile
+{
+    public const UnixFileMode Mode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    public const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    /// <summary>Opens a file for writing; a new file is created user-only, an existing one is made user-only.</summary>
+    public static FileStream Open(string path, FileMode mode, FileShare share = FileShare.None)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = share };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = Mode;
+        var stream = new FileStream(path, options);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, Mode);
+        return stream;
+    }
+}
+
+/// <summary>
+/// Writes a user-only file through a temporary file in the same folder and a rename, so the old contents survive
+/// a crash. With <paramref name="previousPath"/>, the file being replaced is first renamed to it.
+/// </summary>
 public static class AtomicFile
 {
-    public static void WriteAllBytes(string path, byte[] contents, bool userOnly = false)
+    public static void WriteAllBytes(string path, byte[] contents, string? previousPath = null)
     {
         var temp = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (userOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(temp, options))
+        using (var stream = UserOnlyFile.Open(temp, FileMode.Create))
         {
             stream.Write(contents);
             stream.Flush(flushToDisk: true);
         }
-        if (userOnly && !OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        if (previousPath is not null && File.Exists(path)) File.Move(path, previousPath, overwrite: true);
         File.Move(temp, path, overwrite: true);
     }
 }

@@ -1,18 +1,40 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
 namespace Herogrid.Engine.Storage;
 
+/// <summary>How a protected store was read when it opened.</summary>
+public enum ProtectedStoreLoad
+{
+    /// <summary>No store files were there; a new key was made.</summary>
+    Fresh,
+
+    /// <summary>The current values opened under the key.</summary>
+    Read,
+
+    /// <summary>The current values or the key were damaged; the previous values or the key's copy were read.</summary>
+    Recovered,
+
+    /// <summary>Nothing could be read: the files were set aside and the store started empty with a new key.</summary>
+    Unreadable,
+}
+
 /// <summary>
-/// Short secrets by key, encrypted with AES-GCM under a random per-install key kept in a second file. Both
-/// files are user-only. Each value is bound to its key, so values cannot be swapped between keys. A value that
-/// does not decrypt reads as absent. Every change is written at once (temporary file, then rename).
+/// Short secrets by key, encrypted with AES-GCM under a random per-install key kept in a second file, and kept
+/// twice. Each value is bound to its key, so values cannot be swapped between keys. Every change is written at
+/// once (temporary file, then rename), and the values it replaces stay as the previous generation. Opening reads
+/// the newest generation whose every value opens under a copy of the key and mends the other files from it; when
+/// none does, every store file is set aside under a ".damaged-" name and the store starts empty. All files are
+/// user-only. <see cref="Load"/> and <see cref="LoadProblem"/> tell what happened (never a secret).
 /// </summary>
 public sealed class ProtectedStore
 {
     public const string DefaultFileName = "protected.json";
     public const string KeyFileName = "protected.key";
+    public const string PreviousSuffix = ".prev";
+    public const string DamagedSuffix = ".damaged-";
     private const int NonceSize = 12, TagSize = 16, KeySize = 32;
 
     private readonly Dictionary<string, string> sealedValues = new(StringComparer.Ordinal);
@@ -22,12 +44,20 @@ public sealed class ProtectedStore
     {
         Folder = DataFolder.Ensure(folder);
         FilePath = Path.Combine(Folder, DefaultFileName);
-        key = LoadOrCreateKey(Path.Combine(Folder, KeyFileName));
-        Load();
+        KeyPath = Path.Combine(Folder, KeyFileName);
+        key = Open();
     }
 
     public string Folder { get; }
     public string FilePath { get; }
+    public string KeyPath { get; }
+    public string PreviousFilePath => FilePath + PreviousSuffix;
+    public string KeyCopyPath => KeyPath + PreviousSuffix;
+
+    public ProtectedStoreLoad Load { get; private set; }
+
+    /// <summary>What was damaged and what was done about it, for the log; none when the store read cleanly.</summary>
+    public string? LoadProblem { get; private set; }
 
     public void Set(string name, string value)
     {
@@ -37,7 +67,7 @@ public sealed class ProtectedStore
     }
 
     public string? Get(string name) =>
-        sealedValues.TryGetValue(name, out var stored) ? Open(name, stored) : null;
+        sealedValues.TryGetValue(name, out var stored) ? Unseal(key, name, stored) : null;
 
     public bool Delete(string name)
     {
@@ -56,7 +86,7 @@ public sealed class ProtectedStore
         return Convert.ToBase64String([.. nonce, .. tag, .. cipher]);
     }
 
-    private string? Open(string name, string stored)
+    private static string? Unseal(byte[] key, string name, string stored)
     {
         try
         {
@@ -67,39 +97,123 @@ public sealed class ProtectedStore
             aes.Decrypt(data.AsSpan(0, NonceSize), data.AsSpan(NonceSize + TagSize), data.AsSpan(NonceSize, TagSize), plain, Encoding.UTF8.GetBytes(name));
             return Encoding.UTF8.GetString(plain);
         }
-        catch (Exception e) when (e is FormatException or CryptographicException)
+        catch (Exception e) when (e is FormatException or CryptographicException or DecoderFallbackException)
         {
             return null;
         }
     }
 
-    private void Save() => AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(sealedValues), userOnly: true);
+    private void Save() =>
+        AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(sealedValues), previousPath: PreviousFilePath);
 
-    private void Load()
+    /// <summary>Reads the newest readable generation and mends the other files from it; returns the key in use.</summary>
+    private byte[] Open()
     {
-        if (!File.Exists(FilePath)) return;
+        var problems = new List<string>();
+        byte[]? mainKey = ReadKey(KeyPath, problems), keyCopy = ReadKey(KeyCopyPath, problems);
+        List<byte[]> keys = [.. new[] { mainKey, keyCopy }.OfType<byte[]>().DistinctBy(Convert.ToBase64String)];
+
+        if (!File.Exists(FilePath) && !File.Exists(PreviousFilePath))
+        {
+            var chosen = keys.FirstOrDefault() ?? RandomNumberGenerator.GetBytes(KeySize);
+            Load = keys.Count == 0 ? ProtectedStoreLoad.Fresh : ProtectedStoreLoad.Read;
+            MendKeyFiles(chosen);
+            return chosen;
+        }
+
+        if (mainKey is null && !File.Exists(KeyPath)) problems.Add($"{KeyFileName}: missing");
+        foreach (var path in new[] { FilePath, PreviousFilePath })
+        {
+            if (ReadValues(path, problems) is not { } values) continue;
+            List<byte[]> candidates = values.Count == 0 && keys.Count == 0 ? [RandomNumberGenerator.GetBytes(KeySize)] : keys;
+            if (candidates.FirstOrDefault(k => values.All(v => Unseal(k, v.Key, v.Value) is not null)) is not { } chosen)
+            {
+                problems.Add($"{Path.GetFileName(path)}: {(keys.Count == 0 ? "no usable key" : "a value did not open under the key")}");
+                continue;
+            }
+
+            foreach (var (k, v) in values) sealedValues[k] = v;
+            bool clean = path == FilePath && mainKey is not null && chosen.AsSpan().SequenceEqual(mainKey) && problems.Count == 0;
+            Load = clean ? ProtectedStoreLoad.Read : ProtectedStoreLoad.Recovered;
+            if (!clean) LoadProblem = $"The protected store was damaged ({string.Join("; ", problems)}); {Path.GetFileName(path)} was read";
+            MendKeyFiles(chosen);
+            if (path != FilePath)
+            {
+                SetAside([FilePath]);
+                Save();
+            }
+            return chosen;
+        }
+
+        string stamp = SetAside([FilePath, PreviousFilePath, KeyPath, KeyCopyPath]);
+        Load = ProtectedStoreLoad.Unreadable;
+        LoadProblem = $"The protected store could not be read ({string.Join("; ", problems)}); its files were kept as *{stamp}, starting empty";
+        var fresh = RandomNumberGenerator.GetBytes(KeySize);
+        MendKeyFiles(fresh);
+        return fresh;
+    }
+
+    private Dictionary<string, string>? ReadValues(string path, List<string> problems)
+    {
+        if (!File.Exists(path))
+        {
+            problems.Add($"{Path.GetFileName(path)}: missing");
+            return null;
+        }
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(FilePath));
-            if (read is null) return;
+            var read = JsonSerializer.Deserialize<Dictionary<string, string?>>(File.ReadAllBytes(path));
+            if (read is null) throw new JsonException("null");
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var (k, v) in read)
-                if (v is not null) sealedValues[k] = v;
+                if (v is not null) values[k] = v;
+            return values;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            sealedValues.Clear();
+            problems.Add($"{Path.GetFileName(path)}: {e.GetType().Name}");
+            return null;
         }
     }
 
-    private static byte[] LoadOrCreateKey(string path)
+    private static byte[]? ReadKey(string path, List<string> problems)
     {
-        if (File.Exists(path))
+        if (!File.Exists(path)) return null;
+        try
         {
-            var existing = File.ReadAllBytes(path);
-            if (existing.Length == KeySize) return existing;
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length == KeySize) return bytes;
+            problems.Add($"{Path.GetFileName(path)}: {bytes.Length} bytes");
         }
-        var fresh = RandomNumberGenerator.GetBytes(KeySize);
-        AtomicFile.WriteAllBytes(path, fresh, userOnly: true);
-        return fresh;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"{Path.GetFileName(path)}: {e.GetType().Name}");
+        }
+        return null;
+    }
+
+    /// <summary>Writes each copy of the key file that does not hold exactly this key.</summary>
+    private void MendKeyFiles(byte[] chosen)
+    {
+        foreach (var path in new[] { KeyPath, KeyCopyPath })
+        {
+            byte[]? stored = File.Exists(path) ? File.ReadAllBytes(path) : null;
+            if (stored is null || !stored.AsSpan().SequenceEqual(chosen)) AtomicFile.WriteAllBytes(path, chosen);
+        }
+    }
+
+    /// <summary>Renames the files that exist to their name plus a ".damaged-" stamp, user-only; returns the suffix used.</summary>
+    private static string SetAside(IEnumerable<string> paths)
+    {
+        var existing = paths.Where(File.Exists).ToList();
+        string stamp = DamagedSuffix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        for (int n = 2; existing.Any(p => File.Exists(p + stamp)); n++)
+            stamp = DamagedSuffix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture) + "-" + n.ToString(CultureInfo.InvariantCulture);
+        foreach (var path in existing)
+        {
+            File.Move(path, path + stamp);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path + stamp, UserOnlyFile.Mode);
+        }
+        return stamp;
     }
 }

@@ -12,7 +12,8 @@ namespace Herogrid.Server.Accounts;
 /// Accounts and sign-in: finds the account of a device or cloud id (creating it with a starter record when it
 /// is new), runs the daily refresh when it is due, and issues a fresh token with the whole record.
 /// </summary>
-public sealed class AccountService(GameStore store, ServerClock clock, TokenService tokens, RecordCache records)
+public sealed class AccountService(GameStore store, ServerClock clock, TokenService tokens, RecordCache records,
+    HeroTemplateRegistry templates, SharedCodeLog sharedLog)
 {
     public Task<SignResponse> SignInWithDeviceAsync(string deviceId, CancellationToken cancellation) =>
         SignInAsync(session => FindOrCreateByDevice(session, IdentityKeys.DeviceKey(deviceId)), cancellation);
@@ -33,7 +34,7 @@ public sealed class AccountService(GameStore store, ServerClock clock, TokenServ
         records.Forget(userId);
         GameRecordModel record = DefsCore.Deserialize<GameRecordModel>(session.LoadRecord(userId))
                                  ?? throw new InvalidOperationException($"Record of user {userId} is unreadable.");
-        RecordCommands.Apply(record, DailyRefresh.Commands(record, now));
+        RecordCommands.Apply(record, DailyRefresh.Commands(record, now), sharedLog.Sink);
         RecordText stored = RecordRows.Save(session, record);
         string token = tokens.Issue(session, userId, now);
         session.Commit();
@@ -72,7 +73,7 @@ public sealed class AccountService(GameStore store, ServerClock clock, TokenServ
     {
         long now = clock.NowSeconds;
         int userId = session.CreateAccount(deviceKey, now);
-        RecordRows.Save(session, StarterRecord.Create(userId, now));
+        RecordRows.Save(session, StarterRecord.Create(userId, now, templates));
         return userId;
     }
 }

@@ -1,6 +1,7 @@
 using Herogrid.Server.Hosting;
 using Herogrid.Server.Pipeline;
 using Herogrid.Server.Rules;
+using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 using Herogrid.Shared.Net.Api;
 using Herogrid.Shared.Net.Session;
@@ -8,7 +9,8 @@ using Herogrid.Shared.Net.Session;
 namespace Herogrid.Server.Handlers;
 
 /// <summary>The server list and the Server family: versions and the hero template list.</summary>
-public sealed class ServerEndpoints(RequestPipeline pipeline, ServerOptions options, ServerIdentity identity)
+public sealed class ServerEndpoints(RequestPipeline pipeline, ServerOptions options, ServerIdentity identity,
+    HeroTemplateRegistry templates)
 {
     public const string ServerListPath = "servers.json";
 
@@ -20,7 +22,7 @@ public sealed class ServerEndpoints(RequestPipeline pipeline, ServerOptions opti
         routes.MapGet("/" + Endpoints.HEROES_TEMPLATE,
             http => pipeline.GetAsync(http, () => new HeroesTemplateResponse
             {
-                heroTemplateString = HeroTemplates.Json,
+                heroTemplateString = templates.Json,
             }));
     }
 

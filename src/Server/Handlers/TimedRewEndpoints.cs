@@ -1,5 +1,4 @@
 using Herogrid.Server.Pipeline;
-using Herogrid.Server.Rules;
 using Herogrid.Server.TimedRew;
 using Herogrid.Shared.Net.Api;
 
@@ -22,7 +21,7 @@ public sealed class TimedRewEndpoints(RequestPipeline pipeline)
     public static ActionResult<MarketPurchaseResponse> Collect(GameActionContext context, TimedRewCollectRequest request)
     {
         TimedRewardsCollection result = TimedRewardsCollector.Collect(context.Record, request.chestType, context.Now,
-            HeroTemplates.All, Random.Shared);
+            context.Templates.heroTemplates, Random.Shared);
         if (result.Error is { } error)
         {
             return ActionResult<MarketPurchaseResponse>.Fail(error.errorCode,

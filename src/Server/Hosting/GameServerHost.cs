@@ -47,6 +47,9 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     /// <summary>Where this server's own server list is served.</summary>
     public Uri ServerListAddress => new(BaseAddress, ServerEndpoints.ServerListPath);
 
+    /// <summary>This server's own hero template list (game actions see it as their context's templates).</summary>
+    public HeroTemplateRegistry Templates => app.Services.GetRequiredService<HeroTemplateRegistry>();
+
     /// <summary>
     /// Where a damaged database found at start was moved (only with
     /// <see cref="ServerOptions.SetAsideDamagedDatabase"/>); none when the database opened as it was.
@@ -66,11 +69,18 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         ArgumentNullException.ThrowIfNull(options);
         IPEndPoint endPoint = LoopbackEndPoint(options.Url);
 
+        // Everything this start runs or sets going writes the shared code's error lines to the server's log.
+        var sharedLog = new SharedCodeLog();
+        using SharedLog.Scope routed = SharedLog.Route(sharedLog.Sink);
+
         // Made first, so its first key pairs are generated in the background while the host starts.
         var keys = new RsaKeyRing();
+        // The host's template list is read beside the host's build as well.
+        Task<HeroTemplateRegistry> templates = Task.Run(HeroTemplates.Create, cancellation);
         if (Interlocked.Exchange(ref warmedUp, 1) == 0)
         {
-            _ = Task.Run(WarmUpRecords);
+            _ = templates.ContinueWith(read => WarmUpRecords(read.Result, sharedLog), CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         }
 
         var store = new GameStore(options.DatabasePath);
@@ -80,7 +90,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         WebApplication? app = null;
         try
         {
-            app = Build(options, endPoint, store, clock, keys, configureLogging);
+            app = Build(options, endPoint, store, clock, keys, templates, sharedLog, configureLogging);
             await opening.ConfigureAwait(false);
             clock.SetOffset(await store.RunAsync(session => session.ClockOffset(), cancellation).ConfigureAwait(false));
             try
@@ -119,7 +129,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     }
 
     private static WebApplication Build(ServerOptions options, IPEndPoint endPoint, GameStore store, ServerClock clock,
-        RsaKeyRing keys, Action<ILoggingBuilder>? configureLogging)
+        RsaKeyRing keys, Task<HeroTemplateRegistry> templates, SharedCodeLog sharedLog, Action<ILoggingBuilder>? configureLogging)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -149,6 +159,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.Configure<ConsoleLifetimeOptions>(lifetime => lifetime.SuppressStatusMessages = true);
 
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(_ => templates.GetAwaiter().GetResult());
+        builder.Services.AddSingleton(sharedLog);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton<ServerIdentity>();
         builder.Services.AddSingleton(clock);
@@ -167,7 +179,16 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<DevelopmentEndpoints>();
 
         WebApplication app = builder.Build();
+        sharedLog.Attach(app.Services.GetRequiredService<ILoggerFactory>());
         app.UseRequestLog();
+        // Each request's flow writes the shared code's error lines to the server's log, whatever flow Kestrel runs it in.
+        app.Use(async (http, next) =>
+        {
+            using (SharedLog.Route(sharedLog.Sink))
+            {
+                await next(http);
+            }
+        });
         app.Services.GetRequiredService<ServerEndpoints>().Map(app);
         app.Services.GetRequiredService<SignEndpoints>().Map(app);
         app.Services.GetRequiredService<UserInfEndpoints>().Map(app);
@@ -214,10 +235,10 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     /// back, a token under a throwaway pass phrase and its digest) so the process's first sign-in finds that code
     /// compiled. Touches no store and keeps nothing.
     /// </summary>
-    private static void WarmUpRecords()
+    private static void WarmUpRecords(HeroTemplateRegistry templates, SharedCodeLog sharedLog)
     {
-        GameRecordModel record = StarterRecord.Create(0, 0);
-        RecordCommands.Apply(record, DailyRefresh.Commands(record, 2 * DailyRefresh.Day));
+        GameRecordModel record = StarterRecord.Create(0, 0, templates);
+        RecordCommands.Apply(record, DailyRefresh.Commands(record, 2 * DailyRefresh.Day), sharedLog.Sink);
         DefsCore.Deserialize<GameRecordModel>(RecordRows.StoredJson(record));
         var throwaway = new Crypto(Convert.ToHexString(RandomNumberGenerator.GetBytes(16)));
         IdentityKeys.TokenHash(new QvToken().GenerateTokenString(throwaway));

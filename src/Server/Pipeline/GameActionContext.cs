@@ -5,27 +5,38 @@ using Herogrid.Shared.Net.Api;
 namespace Herogrid.Server.Pipeline;
 
 /// <summary>
-/// What a game-action handler works with: the signed-in user, the server's copy of the record, the request's
-/// database session and server time. A handler reads the record, decides, and emits the update commands that
-/// describe its change; it never changes the record itself.
+/// What a game-action handler works with: the signed-in user, the server's copy of the record, the server's
+/// hero template list, the request's database session and server time. A handler reads the record, decides,
+/// and emits the update commands that describe its change; it never changes the record itself.
 /// </summary>
 public sealed class GameActionContext
 {
     private readonly List<ServerUpdateCommand> commands = [];
     private readonly List<Action> afterCommit = [];
 
-    public GameActionContext(int userId, GameRecordModel record, StoreSession store, long now)
+    /// <summary>A context of <paramref name="record"/>, which is bound to <paramref name="templates"/>.</summary>
+    public GameActionContext(int userId, GameRecordModel record, HeroTemplateRegistry templates, StoreSession store, long now)
     {
+        ArgumentNullException.ThrowIfNull(record);
+        ArgumentNullException.ThrowIfNull(templates);
         UserId = userId;
+        record.Templates = templates;
         Record = record;
+        Templates = templates;
         Store = store;
         Now = now;
     }
 
     public int UserId { get; }
 
-    /// <summary>The record as stored before this request; read only.</summary>
+    /// <summary>The record as stored before this request; read only. Its heroes resolve from <see cref="Templates"/>.</summary>
     public GameRecordModel Record { get; }
+
+    /// <summary>
+    /// The server's hero template list: what hero stats, battle inputs and the simulator of this request use
+    /// (<c>BattleManager.Simulate(info, context.Templates, random)</c>), never the client's.
+    /// </summary>
+    public HeroTemplateRegistry Templates { get; }
 
     public StoreSession Store { get; }
 

@@ -14,7 +14,7 @@ namespace Herogrid.Server.Pipeline;
 /// </summary>
 public sealed class RequestPipeline(
     GameStore store, UserLocks locks, ServerClock clock, TokenService tokens, RecordCache records,
-    FailureLog failures)
+    HeroTemplateRegistry templates, SharedCodeLog sharedLog, FailureLog failures)
 {
     /// <summary>A game action: the "I" and "T" headers must name a signed-in user.</summary>
     public async Task GameActionAsync<TRequest, TResponse>(
@@ -87,7 +87,7 @@ public sealed class RequestPipeline(
             return (ActionResult<TResponse>.Fail(QvServerErrors.LoginRequired, ErrorMessages.LoginRequired), []);
         }
 
-        var context = new GameActionContext(userId, record, session, clock.NowSeconds);
+        var context = new GameActionContext(userId, record, templates, session, clock.NowSeconds);
         ActionResult<TResponse> result = handler(context, request);
         if (!result.IsSuccess)
         {
@@ -97,7 +97,7 @@ public sealed class RequestPipeline(
 
         if (context.Commands.Count > 0)
         {
-            RecordCommands.Apply(record, context.Commands);
+            RecordCommands.Apply(record, context.Commands, sharedLog.Sink);
             text = RecordRows.Save(session, record, text.After(record, context.Commands));
         }
 

@@ -76,8 +76,10 @@ public static class StarterRecord
         [DailyAchievementModel.Ids.LosePvpArena] = (1, Reward.Types.Coin, 100),
     };
 
-    public static GameRecordModel Create(int userId, long now)
+    /// <summary>The record of account <paramref name="userId"/>, its heroes and enemies from the server's <paramref name="templates"/>.</summary>
+    public static GameRecordModel Create(int userId, long now, HeroTemplateRegistry templates)
     {
+        ArgumentNullException.ThrowIfNull(templates);
         var random = new Random(RandomNumberGenerator.GetInt32(int.MaxValue));
         var record = new GameRecordModel
         {
@@ -95,15 +97,15 @@ public static class StarterRecord
                 pveBandits = StartBanditsTickets,
                 exploreMapLevels = [0, 0, 1],
             },
-            heroInv = Heroes(),
+            heroInv = Heroes(templates),
             gearInv = new GearInventoryModel
             {
                 materials = [new GearMaterialModel(Rarities.Common, 6), new GearMaterialModel(Rarities.Uncommon, 3)],
             },
-            heroPuzzleCards = [.. StarterCards.Select(c => new HeroPuzzleCardModel(Template(c.Race, c.Class, c.Rarity).templateId, c.Count))],
-            idleInfoPathOf = PathOf(),
-            pveBandits = Bandits(),
-            market = Market(now, 0),
+            heroPuzzleCards = [.. StarterCards.Select(c => new HeroPuzzleCardModel(Template(templates, c.Race, c.Class, c.Rarity).templateId, c.Count))],
+            idleInfoPathOf = PathOf(templates),
+            pveBandits = Bandits(templates),
+            market = Market(now, 0, templates),
             timedRewards = TimedRewards(now),
             explore = new ExploreModel(),
             miningArea = new MiningAreaModel(),
@@ -120,7 +122,7 @@ public static class StarterRecord
         [.. DailyTable.Select(d => new DailyAchievementModel(d.Key, 0, d.Value.Target, new Reward(d.Value.Type, d.Value.Amount)))];
 
     /// <summary>The market offers: chests, gold packs, hero cards and gear materials, until the next refresh.</summary>
-    public static MarketModel Market(long now, int playerLevel)
+    public static MarketModel Market(long now, int playerLevel, HeroTemplateRegistry templates)
     {
         int nextId = 1;
         int goldPerDiamond = DefsCore.DIAMOND_RAW_GOLD_MULT_FOR_GOLD_PACK(playerLevel);
@@ -145,9 +147,9 @@ public static class StarterRecord
             heroCards =
             [
                 new MarketItemHeroCardModel(nextId++, 3, CurrencyTypes.Coin, false, 100,
-                    Template(Races.Fire, Classes.Warrior, Rarities.Common).templateId, 5),
+                    Template(templates, Races.Fire, Classes.Warrior, Rarities.Common).templateId, 5),
                 new MarketItemHeroCardModel(nextId++, 1, CurrencyTypes.Diamond, false, 50,
-                    Template(Races.Ice, Classes.Assassin, Rarities.Uncommon).templateId, 5),
+                    Template(templates, Races.Ice, Classes.Assassin, Rarities.Uncommon).templateId, 5),
             ],
             gearMaterials =
             [
@@ -199,13 +201,13 @@ public static class StarterRecord
         };
     }
 
-    private static HeroInventoryModel Heroes()
+    private static HeroInventoryModel Heroes(HeroTemplateRegistry templates)
     {
         var inventory = new HeroInventoryModel();
         int heroId = 0;
         foreach ((Races race, Classes heroClass, Rarities rarity) in StarterHeroes)
         {
-            inventory.AddHero(new HeroModel { heroId = ++heroId, templateId = Template(race, heroClass, rarity).templateId });
+            inventory.AddHero(new HeroModel { heroId = ++heroId, templateId = Template(templates, race, heroClass, rarity).templateId });
         }
 
         inventory.lastHeroId = heroId;
@@ -213,7 +215,7 @@ public static class StarterRecord
     }
 
     /// <summary>The nine paths at their first stage: two enemies of the path's race (any race for the team path).</summary>
-    private static IdleInfoPathOfInfoModel PathOf()
+    private static IdleInfoPathOfInfoModel PathOf(HeroTemplateRegistry templates)
     {
         var pathOf = new IdleInfoPathOfInfoModel();
         foreach (Races filter in (Races[])[Races.None, .. DefsCore.races])
@@ -224,8 +226,8 @@ public static class StarterRecord
                 level = 0,
                 placements =
                 [
-                    Enemy(0, 0, Template(enemyRace, Classes.Warrior, Rarities.Common)),
-                    Enemy(0, 2, Template(enemyRace, Classes.Ranger, Rarities.Common)),
+                    Enemy(0, 0, Template(templates, enemyRace, Classes.Warrior, Rarities.Common)),
+                    Enemy(0, 2, Template(templates, enemyRace, Classes.Ranger, Rarities.Common)),
                 ],
                 reward = new Reward(Reward.Types.RawCoin, 100),
             });
@@ -238,11 +240,11 @@ public static class StarterRecord
         new() { column = column, row = row, heroTemplateId = template.templateId, heroLevel = 0 };
 
     /// <summary>The Bandits boss: one strong hero whose hit points carry over between attacks.</summary>
-    private static PveBanditsModel Bandits()
+    private static PveBanditsModel Bandits(HeroTemplateRegistry templates)
     {
         const int BossLevel = 5;
         const int BossHpMultiplier = 20;
-        HeroTemplateModel boss = Template(Races.Shadow, Classes.Warrior, Rarities.Uncommon);
+        HeroTemplateModel boss = Template(templates, Races.Shadow, Classes.Warrior, Rarities.Uncommon);
         int hpCap = (boss.coreStats ?? new HeroCoreStatsModel()).HpCap(BossLevel) * BossHpMultiplier;
         return new PveBanditsModel
         {
@@ -262,6 +264,6 @@ public static class StarterRecord
         };
     }
 
-    private static HeroTemplateModel Template(Races race, Classes heroClass, Rarities rarity) =>
-        HeroTemplates.All.First(t => t.race == race && t.heroClass == heroClass && t.rarity == rarity);
+    private static HeroTemplateModel Template(HeroTemplateRegistry templates, Races race, Classes heroClass, Rarities rarity) =>
+        templates.heroTemplates.First(t => t.race == race && t.heroClass == heroClass && t.rarity == rarity);
 }

@@ -62,7 +62,7 @@ public sealed class TestPlayer(ServerHarness server, string deviceId)
             Record = answer.data!.recordModel!;
             UserId = Record.userId;
             Token = Record.token!;
-            NetworkUpdateCommandHelper.HandleUpdateCommands(Record, answer);
+            NetworkUpdateCommandHelper.HandleUpdateCommands(Record, answer, SharedLog.Current);
             AssertInSync();
             return envelope;
         }
@@ -86,7 +86,7 @@ public sealed class TestPlayer(ServerHarness server, string deviceId)
         var answer = DefsCore.Deserialize<ResponseBase<object>>(envelope.ToString(Formatting.None))!;
         if (answer.success)
         {
-            NetworkUpdateCommandHelper.HandleUpdateCommands(Record, answer);
+            NetworkUpdateCommandHelper.HandleUpdateCommands(Record, answer, SharedLog.Current);
         }
     }
 

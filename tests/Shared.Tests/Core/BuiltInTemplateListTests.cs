@@ -7,7 +7,7 @@ namespace Herogrid.Shared.Tests.Core;
 /// <summary>Checks the built-in list, read back from its JSON text, against the shape every template must have.</summary>
 public class BuiltInTemplateListTests
 {
-    private static readonly List<HeroTemplateModel> Templates = DefsCore.Deserialize<List<HeroTemplateModel>>(ServerVars.heroTemplateMockString)!;
+    private static readonly List<HeroTemplateModel> Templates = DefsCore.Deserialize<List<HeroTemplateModel>>(HeroTemplateRegistry.heroTemplateMockString)!;
 
     private static readonly string[] RaceNames = ["Force", "Fire", "Ice", "Earth", "Water", "Air", "Shadow", "Lightning"];
     private static readonly string[] ClassNames = ["Warrior", "Ranger", "Priest", "Assassin", "Sorcerer"];
@@ -136,5 +136,5 @@ public class BuiltInTemplateListTests
 
     [Fact]
     public void The_generator_gives_the_same_text_every_time() =>
-        Assert.Equal(ServerVars.heroTemplateMockString, DefsCore.Serialize(HeroTemplateListGenerator.Generate()));
+        Assert.Equal(HeroTemplateRegistry.heroTemplateMockString, DefsCore.Serialize(HeroTemplateListGenerator.Generate()));
 }

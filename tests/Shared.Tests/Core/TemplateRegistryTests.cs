@@ -3,28 +3,21 @@ using Herogrid.Shared.Core.Rules;
 
 namespace Herogrid.Shared.Tests.Core;
 
-[Collection(StaticStoresCollection.Name)]
-public sealed class TemplateRegistryTests : IDisposable
+public sealed class TemplateRegistryTests
 {
-    public TemplateRegistryTests() => ServerVars.Reset();
-
-    public void Dispose()
-    {
-        ServerVars.Reset();
-        SharedLog.Reset();
-    }
+    private readonly HeroTemplateRegistry registry = new();
 
     [Fact]
     public void Before_any_list_every_lookup_gives_a_fresh_default_template()
     {
-        Assert.Null(ServerVars.dictHeroTemplate);
-        Assert.Equal(0, ServerVars.HeroTemplateCount);
-        var first = ServerVars.HeroTemplate(3);
+        Assert.Null(registry.dictHeroTemplate);
+        Assert.Equal(0, registry.HeroTemplateCount);
+        var first = registry.HeroTemplate(3);
         first.rarity = Rarities.Relic;
-        var second = ServerVars.HeroTemplate(3);
+        var second = registry.HeroTemplate(3);
         Assert.NotSame(first, second);
         Assert.Equal((-1, Rarities.None, HeroTemplateModel.HeroActiveSkills.HealAllHpCapPer20), (second.templateId, second.rarity, second.activeSkill));
-        Assert.Equal(new ServerVars.StatLimit(-1, -1, -1), ServerVars.StatsLimits(0));
+        Assert.Equal(new HeroTemplateRegistry.StatLimit(-1, -1, -1), registry.StatsLimits(0));
     }
 
     [Theory]
@@ -34,45 +27,46 @@ public sealed class TemplateRegistryTests : IDisposable
     [InlineData("[{\"i\":\"x\"}]")]
     public void Unreadable_list_registers_an_empty_registry(string? json)
     {
-        ServerVars.DevInitWithMockData();
-        ServerVars.SetHeroTemplateList(json);
-        Assert.Equal(0, ServerVars.HeroTemplateCount);
-        Assert.NotNull(ServerVars.dictHeroTemplate);
-        Assert.Equal(-1, ServerVars.HeroTemplate(0).templateId);
+        registry.DevInitWithMockData();
+        registry.SetHeroTemplateList(json);
+        Assert.Equal(0, registry.HeroTemplateCount);
+        Assert.NotNull(registry.dictHeroTemplate);
+        Assert.Equal(-1, registry.HeroTemplate(0).templateId);
     }
 
     [Fact]
     public void Built_in_list_registers_240_templates()
     {
-        ServerVars.DevInitWithMockData();
-        Assert.Equal(240, ServerVars.HeroTemplateCount);
-        var first = ServerVars.HeroTemplate(0);
+        registry.DevInitWithMockData();
+        Assert.Equal(240, registry.HeroTemplateCount);
+        var first = registry.HeroTemplate(0);
         Assert.Equal((HeroTemplateModel.Races.Force, HeroTemplateModel.HeroClasses.Warrior, Rarities.Common), (first.race, first.heroClass, first.rarity));
-        var last = ServerVars.HeroTemplate(239);
+        var last = registry.HeroTemplate(239);
         Assert.Equal((HeroTemplateModel.Races.Lightning, HeroTemplateModel.HeroClasses.Sorcerer, Rarities.Relic), (last.race, last.heroClass, last.rarity));
-        Assert.True(ServerVars.StatsLimits(0).hp >= 3000);
+        Assert.True(registry.StatsLimits(0).hp >= 3000);
     }
 
     [Fact]
     public void Duplicate_template_id_keeps_the_first_and_logs_the_second()
     {
         using var log = new LogCapture();
-        ServerVars.SetHeroTemplateList("[{\"i\":5,\"y\":0},{\"i\":5,\"y\":50},{\"i\":6}]");
-        Assert.Equal(2, ServerVars.HeroTemplateCount);
-        Assert.Equal(Rarities.Common, ServerVars.HeroTemplate(5).rarity);
+        registry.SetHeroTemplateList("[{\"i\":5,\"y\":0},{\"i\":5,\"y\":50},{\"i\":6}]");
+        Assert.Equal(2, registry.HeroTemplateCount);
+        Assert.Equal(Rarities.Common, registry.HeroTemplate(5).rarity);
         Assert.Contains(log.Lines, line => line.Contains("duplicate template id", StringComparison.Ordinal) && line.Contains('5'));
     }
 
     [Fact]
     public void A_hero_read_before_sign_in_sees_the_list_set_later()
     {
-        ServerVars.DevInitWithMockData();
+        registry.DevInitWithMockData();
         var hero = DefsCore.Deserialize<HeroModel>("{\"i\":1,\"t\":7}")!;
+        hero.Templates = registry;
         Assert.Equal(7, hero.Template.templateId);
         var builtInTemplate = hero.Template;
         Assert.Same(builtInTemplate, hero.Template);
 
-        ServerVars.SetHeroTemplateList("[{\"i\":7,\"y\":50,\"s\":{\"v\":1000}}]");
+        registry.SetHeroTemplateList("[{\"i\":7,\"y\":50,\"s\":{\"v\":1000}}]");
 
         Assert.Equal(Rarities.Relic, hero.Template.rarity);
         Assert.Equal(1000, hero.HpCap);
@@ -83,7 +77,7 @@ public sealed class TemplateRegistryTests : IDisposable
     {
         var template = new HeroTemplateModel { templateId = 77, rarity = Rarities.Epic };
         var hero = new HeroModel(template);
-        ServerVars.DevInitWithMockData();
+        registry.DevInitWithMockData();
         Assert.Same(template, hero.Template);
         Assert.Equal((-1, 0, 77), (hero.heroId, hero.level, hero.templateId));
     }
@@ -119,7 +113,7 @@ public sealed class TemplateRegistryTests : IDisposable
     [Fact]
     public void Battle_hero_rebuilds_a_hero_with_its_gear()
     {
-        ServerVars.DevInitWithMockData();
+        registry.DevInitWithMockData();
         var battleHero = new BattleInfoHeroModel
         {
             heroId = 4,
@@ -129,7 +123,7 @@ public sealed class TemplateRegistryTests : IDisposable
             rings = [new BattleIInfoHeroGearModel { gearId = 10, hp = 20 }, null],
         };
 
-        var hero = new HeroModel(battleHero);
+        var hero = new HeroModel(battleHero, registry);
 
         Assert.Equal((4, 31, 12), (hero.heroId, hero.templateId, hero.level));
         Assert.Equal(31, hero.Template.templateId);

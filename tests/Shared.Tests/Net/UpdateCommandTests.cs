@@ -141,7 +141,7 @@ public sealed class UpdateCommandTests : IDisposable
         { 2800, "{\"a\":3,\"b\":6}", r => Hero(r, 1), "l3 p2 m-1 aFalse g-1/101,-1,-1,-1", "SetHeroExploreMissionId Invalid hero id : " },
         { 2800, "", r => Hero(r, 1), "l3 p2 m-1 aFalse g-1/101,-1,-1,-1", "SetHeroExploreMissionId HeroUpgradeInfo : " },
         { 2900, "{\"r\":55}", r => $"{r.market!.nextRefreshDate} {r.market.MarketItem(7) is null}", "55 True", null },
-        { 2900, "", r => $"{r.market!.MarketItem(7) is null}", "False", "HandleUpdateCommand UpdateMarket market is null : " },
+        { 2900, "", r => $"{r.market!.MarketItem(7) is null}", "False", "NetwrokUpdateCommandHelper:UpdateMarket market is null : {\"t\":2900,\"v\":\"\"}" },
         { 3000, "321", r => $"{r.videoSecret}", "321", null },
         { 3000, "x", r => $"{r.videoSecret}", "-1", null },
         { 3100, "", r => $"{r.heroInv!.heroCapacity}", "-1", null },
@@ -160,7 +160,7 @@ public sealed class UpdateCommandTests : IDisposable
         { 3700, "", r => $"[{r.nickName}]", "[]", null },
         { 3700, " New Name ", r => $"[{r.nickName}]", "[ New Name ]", null },
         { 3800, "{\"0\":5}", r => $"{r.userAvatar!.headIndex}", "5", null },
-        { 3800, "", r => $"{r.userAvatar is null}", "True", "HandleUpdateCommand UpdateUserAvatar avatar is null : " },
+        { 3800, "", r => $"{r.userAvatar is null}", "True", "NetwrokUpdateCommandHelper:UpdateUserAvatar avatar is null : {\"t\":3800,\"v\":\"\"}" },
         { 3900, "{\"bt\":0,\"0\":4,\"1\":\"A\",\"2\":\"B\"}", _ => $"{LiveInfoManager.AllItems.Count}", "1", null },
         { 250, "1", r => $"{r.currency!.coin}", "10", "HandleUpdateCommand unhandled command : 250" },
     };
@@ -172,7 +172,7 @@ public sealed class UpdateCommandTests : IDisposable
     {
         var record = Fixture();
 
-        NetworkUpdateCommandHelper.HandleUpdateCommand(record, new ServerUpdateCommand((Kind)code, value));
+        NetworkUpdateCommandHelper.HandleUpdateCommand(record, new ServerUpdateCommand((Kind)code, value), log.Lines.Add);
 
         Assert.Equal(expected, read(record));
         if (errorLine == null)
@@ -210,7 +210,7 @@ public sealed class UpdateCommandTests : IDisposable
         };
         var trace = new List<string>();
 
-        NetworkUpdateCommandHelper.HandleUpdateCommands(record, envelope, trace.Add);
+        NetworkUpdateCommandHelper.HandleUpdateCommands(record, envelope, log.Lines.Add, trace.Add);
 
         Assert.Equal((1500, 2), (record.currency!.coin, record.currency.diamond));
         Assert.Single(log.Lines);
@@ -222,11 +222,11 @@ public sealed class UpdateCommandTests : IDisposable
     public void MissingEnvelopeListOrRecordChangesNothing()
     {
         var record = Fixture();
-        NetworkUpdateCommandHelper.HandleUpdateCommands<object>(record, null);
-        NetworkUpdateCommandHelper.HandleUpdateCommands(record, new ResponseBase<object>());
-        NetworkUpdateCommandHelper.HandleUpdateCommands(record, new ResponseBase<object> { updateCommands = [] });
-        NetworkUpdateCommandHelper.HandleUpdateCommands(null, new ResponseBase<object> { updateCommands = [new(Kind.SetCoin, 5)] });
-        NetworkUpdateCommandHelper.HandleUpdateCommand(record, null);
+        NetworkUpdateCommandHelper.HandleUpdateCommands<object>(record, null, log.Lines.Add);
+        NetworkUpdateCommandHelper.HandleUpdateCommands(record, new ResponseBase<object>(), log.Lines.Add);
+        NetworkUpdateCommandHelper.HandleUpdateCommands(record, new ResponseBase<object> { updateCommands = [] }, log.Lines.Add);
+        NetworkUpdateCommandHelper.HandleUpdateCommands(null, new ResponseBase<object> { updateCommands = [new(Kind.SetCoin, 5)] }, log.Lines.Add);
+        NetworkUpdateCommandHelper.HandleUpdateCommand(record, null, log.Lines.Add);
 
         Assert.Equal(10, record.currency!.coin);
         Assert.Empty(log.Lines);
@@ -254,7 +254,7 @@ public sealed class UpdateCommandTests : IDisposable
                 new(Kind.UpdatePvePathOfItem, "{\"r\":0,\"l\":1}"),
                 new(Kind.UpdatePveBanditsItem, "{\"r\":-1,\"l\":1}"),
             ],
-        });
+        }, log.Lines.Add);
 
         Assert.Equal(20, record.heroInv!.heroCapacity);
         Assert.Equal(2, record.gearInv!.gearCapacityLevel);

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Net.Session;
 using Herogrid.Engine.Scene;
+using Herogrid.Engine.Storage;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 
@@ -31,14 +32,39 @@ public sealed class UserManager : Component
 
     public UserSettingsModel UserSettings { get; private set; } = new();
 
-    /// <summary>The current player record; none before the first sign-in; never written to the device.</summary>
-    public GameRecordModel? gameRecord { get; set; }
+    /// <summary>
+    /// The current player record; none before the first sign-in; never written to the device. A record set
+    /// here is bound to the world's template registry (<see cref="ClientServices.ServerVars"/>).
+    /// </summary>
+    public GameRecordModel? gameRecord
+    {
+        get => record;
+        set
+        {
+            record = value;
+            if (value != null)
+            {
+                value.Templates = ClientServices.Of(World).ServerVars;
+            }
+        }
+    }
+
+    private GameRecordModel? record;
 
     /// <summary>This install's identifier: made once at random, kept in the protected store, never logged.</summary>
     public string DeviceId => deviceId ??= LoadOrCreateDeviceId();
 
     /// <summary>The current record's video secret, or -1 without a record.</summary>
     public int VideoSecret => gameRecord?.videoSecret ?? -1;
+
+    /// <summary>
+    /// The protected store could not be read at start (its files were set aside): the saved tokens and the
+    /// device id are gone and the player has not been told yet.
+    /// </summary>
+    public bool SavedSignInLost { get; private set; }
+
+    /// <summary>The player has been told that the saved sign-in was lost.</summary>
+    public void AcknowledgeSavedSignInLost() => SavedSignInLost = false;
 
     protected override void Awake()
     {
@@ -49,12 +75,28 @@ public sealed class UserManager : Component
 
         storage = ClientServices.Of(World).Storage
             ?? throw new InvalidOperationException("UserManager needs the client storage before it starts.");
-        if (ServerVars.heroTemplates.Count == 0)
+        HeroTemplateRegistry templates = ClientServices.Of(World).ServerVars;
+        if (templates.HeroTemplateCount == 0)
         {
-            ServerVars.SetHeroTemplateList(ServerVars.heroTemplateMockString);
+            templates.DevInitWithMockData();
         }
 
+        ReportProtectedStore(storage.Secrets);
         Load();
+    }
+
+    private void ReportProtectedStore(ProtectedStore secrets)
+    {
+        switch (secrets.Load)
+        {
+            case ProtectedStoreLoad.Recovered:
+                World.Log.Warning("UserManager: " + secrets.LoadProblem);
+                break;
+            case ProtectedStoreLoad.Unreadable:
+                World.Log.Error("UserManager: " + secrets.LoadProblem);
+                SavedSignInLost = true;
+                break;
+        }
     }
 
     protected override void OnDestroy() => World.Instances.Of<UserManager>().ClearIf(this);

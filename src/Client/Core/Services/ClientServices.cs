@@ -1,12 +1,13 @@
 using System.Runtime.CompilerServices;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Storage;
+using Herogrid.Shared.Core.Model;
 
 namespace Herogrid.Client.Core.Services;
 
 /// <summary>
 /// The client's class-wide services of one world: the server clock, the debug log, the main-thread queues,
-/// the stores and the settings. One world is one running game, so parallel worlds (tests) never share them.
+/// the hero template registry, the stores and the settings. One world is one running game, so parallel worlds (tests) never share them.
 /// </summary>
 public sealed class ClientServices
 {
@@ -29,6 +30,12 @@ public sealed class ClientServices
     public MainThreadQueue LateUpdateQueue { get; } = new();
 
     public MainThreadQueue FixedUpdateQueue { get; } = new();
+
+    /// <summary>
+    /// The client's hero template registry: the built-in list once the user manager is up, the server's list
+    /// after sign-in. The current record's heroes resolve from it; the embedded server has a list of its own.
+    /// </summary>
+    public HeroTemplateRegistry ServerVars { get; } = new();
 
     /// <summary>The key-value store and the protected store; set once by the host before the services start.</summary>
     public ClientStorage? Storage { get; set; }

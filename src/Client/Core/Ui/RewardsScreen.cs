@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Herogrid.Client.Core.Save;
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
@@ -253,7 +254,7 @@ public sealed class RewardsScreenItem : Component
                 var record = UserManager.Of(World)?.gameRecord;
                 var level = record is null ? -1 : record.PuzzleCardInfo(card.heroTemplateId).level;
                 heroAvatar.Node.SetActive(true);
-                heroAvatar.InitHeroAvatar(ServerVars.HeroTemplate(card.heroTemplateId), level, -1, -1, -1);
+                heroAvatar.InitHeroAvatar(ClientServices.Of(World).ServerVars.HeroTemplate(card.heroTemplateId), level, -1, -1, -1);
                 SetCount(card.count);
                 break;
             }

@@ -40,16 +40,17 @@ public sealed partial class NetworkManager
     /// <summary>
     /// Installs a session: settings of another account are replaced, the entry becomes current with the new
     /// token and automatic sign-in (saved at once), the record and the clock offset are installed, the live feed
-    /// and the arena caches start empty, then the answer's update commands are applied.
+    /// and the arena caches start empty, then the answer's update commands are applied. False, with nothing
+    /// changed, when the answer holds no player record (or there is no user manager).
     /// </summary>
-    public void OnSuccessLogin(MyServerModel? myServer, SignResponse? response, ResponseBase<SignResponse>? resBase)
+    public bool OnSuccessLogin(MyServerModel? myServer, SignResponse? response, ResponseBase<SignResponse>? resBase)
     {
         var users = UserManager.Of(World);
         var record = response?.recordModel;
         if (users == null || record == null)
         {
             World.Log.Error("NetworkManager:OnSuccessLogin no user manager or no record");
-            return;
+            return false;
         }
 
         IsUserLoggedIn = true;
@@ -73,6 +74,7 @@ public sealed partial class NetworkManager
         LiveInfoManager.Reset();
         arenaCaches.Clear();
         ApplyUpdateCommands(resBase);
+        return true;
     }
 
     /// <summary>Ends the session: signed out, arena caches stale, automatic sign-in off and saved at once.</summary>
@@ -89,7 +91,7 @@ public sealed partial class NetworkManager
 
     /// <summary>Applies an answer's update commands to the current record (success callbacks call this).</summary>
     public void ApplyUpdateCommands<T>(ResponseBase<T>? resBase) =>
-        NetworkUpdateCommandHelper.HandleUpdateCommands(GameRecord, resBase, Debug.LogNetworkCommands);
+        NetworkUpdateCommandHelper.HandleUpdateCommands(GameRecord, resBase, errorLog: World.Log.Error, trace: Debug.LogNetworkCommands);
 
     private T FillSign<T>(T request, int rsaId, RSA? provider) where T : SignRequestBase
     {

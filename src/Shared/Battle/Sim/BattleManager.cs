@@ -11,23 +11,26 @@ namespace Herogrid.Shared.Battle.Sim;
 public static partial class BattleManager
 {
     /// <summary>Simulates with the calling thread's clock-seeded streams.</summary>
-    public static BattleRecordModel? Simulate(BattleInfoModel? battleInfo) =>
-        Simulate(battleInfo, BattleRandomStreams.Default, out _, out _);
+    public static BattleRecordModel? Simulate(BattleInfoModel? battleInfo, HeroTemplateRegistry templates) =>
+        Simulate(battleInfo, templates, BattleRandomStreams.Default, out _, out _);
 
-    public static BattleRecordModel? Simulate(BattleInfoModel? battleInfo, BattleRandomStreams random) =>
-        Simulate(battleInfo, random, out _, out _);
+    public static BattleRecordModel? Simulate(BattleInfoModel? battleInfo, HeroTemplateRegistry templates, BattleRandomStreams random) =>
+        Simulate(battleInfo, templates, random, out _, out _);
 
     /// <summary>
     /// The record of the battle, or null for bad input: no input, no first party, a first party without
-    /// columns or rows, or no second party. The record's start info is the input itself. A side that has no
-    /// fighting hero at the start loses at once, with no rounds.
+    /// columns or rows, or no second party. The record's start info is the input itself. Every hero fights
+    /// with its template from <paramref name="templates"/>. A side that has no fighting hero at the start
+    /// loses at once, with no rounds.
     /// </summary>
     public static BattleRecordModel? Simulate(
         BattleInfoModel? battleInfo,
+        HeroTemplateRegistry templates,
         BattleRandomStreams random,
         out BattleManagerPartyModel? partyFirst,
         out BattleManagerPartyModel? partySecond)
     {
+        ArgumentNullException.ThrowIfNull(templates);
         ArgumentNullException.ThrowIfNull(random);
         partyFirst = null;
         partySecond = null;
@@ -38,8 +41,8 @@ public static partial class BattleManager
             return null;
         }
 
-        partyFirst = PartyModel(0, first);
-        partySecond = PartyModel(1, battleInfo.partySecond);
+        partyFirst = PartyModel(0, first, templates);
+        partySecond = PartyModel(1, battleInfo.partySecond, templates);
         if (partyFirst is null || partySecond is null)
         {
             return null;
@@ -73,12 +76,13 @@ public static partial class BattleManager
 
     /// <summary>
     /// The fighting party of an input party: every present cell becomes a fighting hero with magic 0, its
-    /// template from the registry; an input hit-point value above 0 replaces the computed one. A hero that
+    /// template from <paramref name="templates"/>; an input hit-point value above 0 replaces the computed one. A hero that
     /// starts at 0 hit points or below (such as one whose template is not registered) cannot fight and is left
     /// out. Null for an absent party.
     /// </summary>
-    public static BattleManagerPartyModel? PartyModel(int partyIndex, BattleInfoPartyModel? party)
+    public static BattleManagerPartyModel? PartyModel(int partyIndex, BattleInfoPartyModel? party, HeroTemplateRegistry templates)
     {
+        ArgumentNullException.ThrowIfNull(templates);
         if (party is null)
         {
             return null;
@@ -102,7 +106,7 @@ public static partial class BattleManager
                     continue;
                 }
 
-                var hero = new BattleManagerHeroModel(column, row, cell, ServerVars.HeroTemplate(cell.templateId), 0);
+                var hero = new BattleManagerHeroModel(column, row, cell, templates.HeroTemplate(cell.templateId), 0);
                 if (cell.hp > 0)
                 {
                     hero.hp = cell.hp;

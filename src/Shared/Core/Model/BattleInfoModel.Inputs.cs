@@ -10,8 +10,9 @@ public partial class BattleInfoModel
 {
     /// <summary>
     /// The input of a Path Of battle: the player's placed heroes against the computer grid of the path of
-    /// <paramref name="raceFilter"/>. Bad input marks <paramref name="resBase"/> unsuccessful with an error
-    /// and leaves the input incomplete.
+    /// <paramref name="raceFilter"/>, every hero with its template from the record's template list
+    /// (<see cref="GameRecordModel.Templates"/>). Bad input, or a record without a template list, marks
+    /// <paramref name="resBase"/> unsuccessful with an error and leaves the input incomplete.
     /// </summary>
     /// <param name="pathOfItem">The path the battle is fought on; none when the player's party was refused.</param>
     public BattleInfoModel(
@@ -28,7 +29,7 @@ public partial class BattleInfoModel
         }
 
         pathOfItem = gameRecord?.idleInfoPathOf?.Item(raceFilter);
-        ComputerParty(resBase, raceFilter, pathOfItem?.placements,
+        ComputerParty(resBase, raceFilter, gameRecord?.Templates, pathOfItem?.placements,
             p => new ComputerHero(p.column, p.row, p.heroTemplateId, p.heroLevel, -1, -1));
     }
 
@@ -51,7 +52,7 @@ public partial class BattleInfoModel
         }
 
         banditsItem = gameRecord?.pveBandits?.Item(raceFilter);
-        ComputerParty(resBase, raceFilter, banditsItem?.placements,
+        ComputerParty(resBase, raceFilter, gameRecord?.Templates, banditsItem?.placements,
             p => new ComputerHero(p.column, p.row, p.heroTemplateId, p.heroLevel, p.hp, p.hpCap));
     }
 
@@ -80,10 +81,17 @@ public partial class BattleInfoModel
     private void ComputerParty<TResponse, TPlacement>(
         ResponseBase<TResponse>? resBase,
         Races raceFilter,
+        HeroTemplateRegistry? templates,
         IReadOnlyList<TPlacement?>? computerPlacements,
         Func<TPlacement, ComputerHero> read)
         where TPlacement : class
     {
+        if (templates is null)
+        {
+            resBase?.Fail(Error("BattleInfoModel record without a hero template list"));
+            return;
+        }
+
         if (computerPlacements is not { Count: > 0 })
         {
             resBase?.Fail(Error("BattleInfoModel invalid pathOfItem : filter : " + raceFilter));
@@ -104,7 +112,7 @@ public partial class BattleInfoModel
                 return;
             }
 
-            var model = new HeroModel(ServerVars.HeroTemplate(hero.TemplateId)) { level = hero.Level };
+            var model = new HeroModel(templates.HeroTemplate(hero.TemplateId)) { level = hero.Level };
             grid[hero.Column]!.heroes![hero.Row] = new BattleInfoHeroModel(model) { hp = hero.Hp, hpCap = hero.HpCap };
         }
     }

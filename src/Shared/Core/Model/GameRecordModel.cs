@@ -31,6 +31,27 @@ public class GameRecordModel
     /// <summary>The live feed's last shown positions; never on the wire.</summary>
     public LiveInfoModel liveInfo = new();
 
+    private HeroTemplateRegistry? templates;
+
+    /// <summary>
+    /// The template list of the side holding this record: the client's user manager and the server's game
+    /// actions set it, and the record's heroes resolve their templates from it. Setting it binds the hero
+    /// inventory; one put in later is bound by <see cref="HeroInventory"/>. Never on the wire.
+    /// </summary>
+    public HeroTemplateRegistry? Templates
+    {
+        get => templates;
+        set
+        {
+            templates = value;
+            if (heroInv != null)
+                heroInv.Templates = value;
+        }
+    }
+
+    /// <summary>The hero inventory; a missing one is made, bound to this record's template list.</summary>
+    public HeroInventoryModel HeroInventory() => heroInv ??= new HeroInventoryModel { Templates = templates };
+
     public GameRecordModel()
     {
     }

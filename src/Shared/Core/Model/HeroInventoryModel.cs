@@ -14,6 +14,25 @@ public class HeroInventoryModel
     [JsonProperty("c")] public int heroCapacity = DEFAULT_HERO_CAPACITY;
 
     private readonly Dictionary<int, HeroModel> dictHeroes = [];
+    private HeroTemplateRegistry? templates;
+
+    /// <summary>
+    /// The template list the heroes resolve from; setting it binds every hero, and heroes added or read into
+    /// the list later are bound to it too. An inventory without a list leaves its heroes' binding as it is.
+    /// </summary>
+    public HeroTemplateRegistry? Templates
+    {
+        get => templates;
+        set
+        {
+            templates = value;
+            foreach (var hero in heroes_ ?? [])
+            {
+                if (hero != null)
+                    hero.Templates = value;
+            }
+        }
+    }
 
     public HeroModel? DictHeroModel(int heroId)
     {
@@ -97,6 +116,7 @@ public class HeroInventoryModel
             return;
         }
         heroes_ ??= [];
+        Bind(hero);
         heroes_.Add(hero);
         dictHeroes[hero.heroId] = hero;
     }
@@ -111,6 +131,16 @@ public class HeroInventoryModel
         if (heroes_ == null)
             dictHeroes.Clear();
         else if (dictHeroes.Count != heroes_.Count)
+        {
             heroes_ = KeyedListLookup.Rebuild(heroes_, dictHeroes, hero => hero.heroId, nameof(HeroInventoryModel), "hero id");
+            foreach (var hero in heroes_)
+                Bind(hero);
+        }
+    }
+
+    private void Bind(HeroModel hero)
+    {
+        if (templates != null)
+            hero.Templates = templates;
     }
 }

@@ -17,7 +17,7 @@ public class HeroModel
     [JsonProperty("g")] public HeroGearSetModel? gearSet = new();
 
     private HeroTemplateModel? template_;
-    private int templateRegistryVersion;
+    private HeroTemplateRegistry.Snapshot? resolvedFrom;
     private bool templateGiven;
 
     public HeroModel()
@@ -32,9 +32,10 @@ public class HeroModel
         templateId = template.templateId;
     }
 
-    /// <summary>A hero rebuilt from a battle hero: its ids, level and gear.</summary>
-    public HeroModel(BattleInfoHeroModel? battleHero)
+    /// <summary>A hero rebuilt from a battle hero: its ids, level and gear, its template from <paramref name="templates"/>.</summary>
+    public HeroModel(BattleInfoHeroModel? battleHero, HeroTemplateRegistry templates)
     {
+        Templates = templates;
         if (battleHero == null)
             return;
         heroId = battleHero.heroId;
@@ -45,17 +46,26 @@ public class HeroModel
     }
 
     /// <summary>
-    /// The hero's template from the registry, cached; the cache is refreshed whenever the registry's list
-    /// was set again, so a hero read before sign-in sees the server's list.
+    /// The template list this hero resolves its template from; a hero of a record gets the record's list (see
+    /// <see cref="GameRecordModel.Templates"/>). Without one the hero has the default template.
+    /// </summary>
+    public HeroTemplateRegistry? Templates { get; set; }
+
+    /// <summary>
+    /// The hero's template from its template list, cached; the cache is refreshed whenever that list was set
+    /// again or the hero was bound to another list, so a hero read before sign-in sees the server's list.
     /// </summary>
     public HeroTemplateModel Template
     {
         get
         {
-            if (template_ == null || (!templateGiven && templateRegistryVersion != ServerVars.Version))
+            if (templateGiven)
+                return template_!;
+            var snapshot = Templates?.Current;
+            if (template_ == null || !ReferenceEquals(snapshot, resolvedFrom))
             {
-                templateRegistryVersion = ServerVars.Version;
-                template_ = ServerVars.HeroTemplate(templateId);
+                resolvedFrom = snapshot;
+                template_ = snapshot?.Lookup?.GetValueOrDefault(templateId) ?? new HeroTemplateModel();
             }
             return template_;
         }

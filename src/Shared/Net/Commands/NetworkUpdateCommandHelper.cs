@@ -10,7 +10,7 @@ namespace Herogrid.Shared.Net.Commands;
 /// Applies server update commands to a player record, in list order. The client applies them to its copy and
 /// the server to its own with this same code, so both stay equal. A command never fails outward: an unreadable
 /// value falls back to its default, an unreadable record or a missing target is skipped with a line in the
-/// shared error log, and a skipped command does not stop the ones after it.
+/// caller's error log, and a skipped command does not stop the ones after it.
 /// </summary>
 public static class NetworkUpdateCommandHelper
 {
@@ -18,25 +18,57 @@ public static class NetworkUpdateCommandHelper
     private const string H = P + "HandleUpdateCommand ";
 
     /// <summary>Applies the envelope's commands; nothing for a missing record, envelope or command list.</summary>
+    /// <param name="errorLog">
+    /// The caller's log (the client's engine log, the server's logger): receives the skipped and unhandled
+    /// commands and every shared-code error line raised while the commands are applied.
+    /// </param>
     /// <param name="trace">Receives one "new command" line per command (the client's command log), or none.</param>
-    public static void HandleUpdateCommands<T>(GameRecordModel? record, ResponseBase<T>? envelope, Action<string>? trace = null)
+    public static void HandleUpdateCommands<T>(GameRecordModel? record, ResponseBase<T>? envelope, Action<string> errorLog,
+        Action<string>? trace = null) =>
+        HandleUpdateCommands(record, envelope?.updateCommands, errorLog, trace);
+
+    /// <summary>Applies the commands in list order; nothing for a missing record or list.</summary>
+    /// <param name="errorLog">As for the envelope form.</param>
+    /// <param name="trace">As for the envelope form.</param>
+    public static void HandleUpdateCommands(GameRecordModel? record, IReadOnlyList<ServerUpdateCommand?>? commands,
+        Action<string> errorLog, Action<string>? trace = null)
     {
-        var commands = envelope?.updateCommands;
+        ArgumentNullException.ThrowIfNull(errorLog);
         if (record == null || commands == null)
         {
             return;
         }
 
-        foreach (var command in commands)
+        using (SharedLog.Route(errorLog))
         {
-            HandleUpdateCommand(record, command, trace);
+            foreach (var command in commands)
+            {
+                Handle(record, command, trace);
+            }
         }
     }
 
     /// <summary>Applies one command; nothing for a missing record or command.</summary>
-    public static void HandleUpdateCommand(GameRecordModel? record, ServerUpdateCommand? command, Action<string>? trace = null)
+    /// <param name="errorLog">As for the envelope form.</param>
+    /// <param name="trace">As for the envelope form.</param>
+    public static void HandleUpdateCommand(GameRecordModel? record, ServerUpdateCommand? command, Action<string> errorLog,
+        Action<string>? trace = null)
     {
-        if (record == null || command == null)
+        ArgumentNullException.ThrowIfNull(errorLog);
+        if (record == null)
+        {
+            return;
+        }
+
+        using (SharedLog.Route(errorLog))
+        {
+            Handle(record, command, trace);
+        }
+    }
+
+    private static void Handle(GameRecordModel record, ServerUpdateCommand? command, Action<string>? trace)
+    {
+        if (command == null)
         {
             return;
         }
@@ -214,7 +246,7 @@ public static class NetworkUpdateCommandHelper
 
                 break;
             case Kind.UpdateMarket:
-                if (Read<MarketModel>(command, H + "UpdateMarket market is null : ") is { } market)
+                if (Read<MarketModel>(command, P + "UpdateMarket market is null : ") is { } market)
                 {
                     record.market = market;
                 }
@@ -224,7 +256,7 @@ public static class NetworkUpdateCommandHelper
                 record.videoSecret = IntValue(command, -1);
                 break;
             case Kind.SetHeroCapacity:
-                (record.heroInv ??= new HeroInventoryModel()).heroCapacity = IntValue(command, -1);
+                record.HeroInventory().heroCapacity = IntValue(command, -1);
                 break;
             case Kind.SetExploreCapacity:
                 (record.explore ??= new ExploreModel()).capacity = IntValue(command, -1);
@@ -265,7 +297,7 @@ public static class NetworkUpdateCommandHelper
                 record.nickName = command.v;
                 break;
             case Kind.UpdateUserAvatar:
-                if (Read<UserAvatarModel>(command, H + "UpdateUserAvatar avatar is null : ") is { } avatar)
+                if (Read<UserAvatarModel>(command, P + "UpdateUserAvatar avatar is null : ") is { } avatar)
                 {
                     record.userAvatar = avatar;
                 }
@@ -287,7 +319,7 @@ public static class NetworkUpdateCommandHelper
             return;
         }
 
-        (record.heroInv ??= new HeroInventoryModel()).AddHero(hero);
+        record.HeroInventory().AddHero(hero);
         var cards = record.heroPuzzleCards ??= [];
         int stack = cards.FindIndex(card => card != null && card.heroTemplateId == hero.templateId);
         if (stack >= 0)
@@ -442,7 +474,7 @@ public static class NetworkUpdateCommandHelper
 
     private static HeroModel? OwnedHero(GameRecordModel record, int heroId, ServerUpdateCommand command, string missing)
     {
-        var hero = heroId >= 0 ? (record.heroInv ??= new HeroInventoryModel()).HeroModelWithoutGearUpdate(heroId) : null;
+        var hero = heroId >= 0 ? record.HeroInventory().HeroModelWithoutGearUpdate(heroId) : null;
         if (hero == null)
         {
             Skip(missing, command);

@@ -5,21 +5,18 @@ using Races = Herogrid.Shared.Core.Model.HeroTemplateModel.Races;
 
 namespace Herogrid.Shared.Tests.Battle.Sim;
 
-/// <summary>Placements, the player's party and the computer-mode battle inputs.</summary>
-[Collection(StaticStoresCollection.Name)]
-public sealed class BattleInputTests : IDisposable
+/// <summary>Placements, the player's party and the computer-mode battle inputs, with the built-in template list.</summary>
+public sealed class BattleInputTests
 {
     // Built-in ids: race index × 30 + class index × 6 + rarity index.
     private const int WaterWarrior = 120;
     private const int FireRanger = 36;
 
-    public BattleInputTests() => ServerVars.DevInitWithMockData();
-
-    public void Dispose() => ServerVars.Reset();
+    private static readonly HeroTemplateRegistry Templates = HeroTemplateRegistry.BuiltIn();
 
     private static GameRecordModel Record(params (int HeroId, int TemplateId)[] heroes)
     {
-        var record = new GameRecordModel { userId = 77, nickName = "Tester", userAvatar = new UserAvatarModel() };
+        var record = new GameRecordModel { userId = 77, nickName = "Tester", userAvatar = new UserAvatarModel(), Templates = Templates };
         foreach ((int heroId, int templateId) in heroes)
         {
             record.heroInv!.AddHero(new HeroModel { heroId = heroId, templateId = templateId, level = 12 });
@@ -103,7 +100,7 @@ public sealed class BattleInputTests : IDisposable
         Assert.Equal((-1, 200, 40, -1, -1), (boss.heroId, boss.templateId, boss.level, boss.hp, boss.hpCap));
         Assert.Equal(-1, boss.amulet!.gearId);
         Assert.Equal(5, second.placementColumns[0]!.heroes![0]!.templateId);
-        Assert.NotNull(BattleManager.Simulate(info, BattleRandomStreams.Seeded(1, 2, 3)));
+        Assert.NotNull(BattleManager.Simulate(info, Templates, BattleRandomStreams.Seeded(1, 2, 3)));
     }
 
     [Theory]
@@ -163,7 +160,7 @@ public sealed class BattleInputTests : IDisposable
         Assert.Same(record.pveBandits.team, item);
         BattleInfoHeroModel boss = info.partySecond!.placementColumns![1]!.heroes![1]!;
         Assert.Equal((5000, 20000), (boss.hp, boss.hpCap));
-        BattleManagerHeroModel fighter = BattleManager.PartyModel(1, info.partySecond)!.heroes.Single();
+        BattleManagerHeroModel fighter = BattleManager.PartyModel(1, info.partySecond, Templates)!.heroes.Single();
         Assert.Equal((5000, 20000), (fighter.hp, fighter.hpCap));
     }
 }

@@ -5,15 +5,12 @@ using Skills = Herogrid.Shared.Core.Model.HeroTemplateModel.HeroActiveSkills;
 
 namespace Herogrid.Shared.Tests.Battle.Sim;
 
-/// <summary>Whole battles from battle inputs; the template registry holds the built-in list.</summary>
-[Collection(StaticStoresCollection.Name)]
-public sealed class BattleSimulationTests : IDisposable
+/// <summary>Whole battles from battle inputs, with the built-in template list.</summary>
+public sealed class BattleSimulationTests
 {
     private const int UnknownTemplate = 987_654;
 
-    public BattleSimulationTests() => ServerVars.DevInitWithMockData();
-
-    public void Dispose() => ServerVars.Reset();
+    private static readonly HeroTemplateRegistry Templates = HeroTemplateRegistry.BuiltIn();
 
     private static BattleRandomStreams Seeds(int seed) => BattleRandomStreams.Seeded(seed, seed + 1, seed + 2);
 
@@ -35,6 +32,7 @@ public sealed class BattleSimulationTests : IDisposable
     private static BattleInfoModel ArenaLikeBattle(bool longFight)
     {
         GameRecordModel record = SampleRecords.FullRecord(heroCount: 6, gearCount: 30);
+        record.Templates = Templates;
         var placements = Enumerable.Range(0, 6)
             .Select(h => (BattleHeroPlacementHeroIdModel?)new BattleHeroPlacementHeroIdModel { c = h / 3, r = h % 3, h = h })
             .ToList();
@@ -64,10 +62,10 @@ public sealed class BattleSimulationTests : IDisposable
             new() { partyFirst = new BattleInfoPartyModel(-1, "", [new BattleInfoPlacementColumnModel()], null), partySecond = second },
         ];
 
-        Assert.All(inputs, input => Assert.Null(BattleManager.Simulate(input, Seeds(1))));
+        Assert.All(inputs, input => Assert.Null(BattleManager.Simulate(input, Templates, Seeds(1))));
 
         var noSecond = new BattleInfoModel { partyFirst = Side(null, Cell(0, 0)) };
-        Assert.Null(BattleManager.Simulate(noSecond, Seeds(1), out BattleManagerPartyModel? partyFirst, out BattleManagerPartyModel? partySecond));
+        Assert.Null(BattleManager.Simulate(noSecond, Templates, Seeds(1), out BattleManagerPartyModel? partyFirst, out BattleManagerPartyModel? partySecond));
         Assert.NotNull(partyFirst);
         Assert.Null(partySecond);
     }
@@ -87,7 +85,7 @@ public sealed class BattleSimulationTests : IDisposable
     [MemberData(nameof(SidesWithoutFighters))]
     public void ASideWithoutAFighterLosesAtOnce(string why, BattleInfoModel input, int winner)
     {
-        BattleRecordModel? record = BattleManager.Simulate(input, new BattleRandomStreams(new ScriptedRandom(), new ScriptedRandom(), new ScriptedRandom()));
+        BattleRecordModel? record = BattleManager.Simulate(input, Templates, new BattleRandomStreams(new ScriptedRandom(), new ScriptedRandom(), new ScriptedRandom()));
 
         Assert.NotNull(record);
         Assert.True(record.rounds!.Count == 0, why);
@@ -104,7 +102,7 @@ public sealed class BattleSimulationTests : IDisposable
             partySecond = Side(null, Cell(UnknownTemplate, 30), Cell(40, 30), Cell(80, 30)),
         };
 
-        BattleRecordModel record = BattleManager.Simulate(input, Seeds(5))!;
+        BattleRecordModel record = BattleManager.Simulate(input, Templates, Seeds(5))!;
 
         List<BattleRecordAttackModel> attacks = [.. record.rounds!.SelectMany(r => r.attacks!)];
         Assert.NotEmpty(attacks);
@@ -115,8 +113,8 @@ public sealed class BattleSimulationTests : IDisposable
     [Fact]
     public void InputHitPointsAboveZeroReplaceTheComputedOnes()
     {
-        BattleManagerPartyModel party = BattleManager.PartyModel(0, Side(null, Cell(3, 10, hp: 5000, hpCap: 20000), Cell(3, 10), Cell(3, 10, hp: 0, hpCap: 7000)))!;
-        int computedCap = new HeroModel(ServerVars.HeroTemplate(3)) { level = 10 }.HpCap;
+        BattleManagerPartyModel party = BattleManager.PartyModel(0, Side(null, Cell(3, 10, hp: 5000, hpCap: 20000), Cell(3, 10), Cell(3, 10, hp: 0, hpCap: 7000)), Templates)!;
+        int computedCap = new HeroModel(Templates.HeroTemplate(3)) { level = 10 }.HpCap;
 
         Assert.Equal(
             [(5000, 20000), (computedCap, computedCap), (computedCap, 7000)],
@@ -135,11 +133,11 @@ public sealed class BattleSimulationTests : IDisposable
     {
         BattleInfoModel input = ArenaLikeBattle(longFight);
 
-        BattleRecordModel record = BattleManager.Simulate(input, Seeds(seed), out BattleManagerPartyModel? first, out BattleManagerPartyModel? second)!;
-        BattleRecordModel again = BattleManager.Simulate(input, Seeds(seed))!;
+        BattleRecordModel record = BattleManager.Simulate(input, Templates, Seeds(seed), out BattleManagerPartyModel? first, out BattleManagerPartyModel? second)!;
+        BattleRecordModel again = BattleManager.Simulate(input, Templates, Seeds(seed))!;
 
         Assert.Equal(DefsCore.Serialize(record), DefsCore.Serialize(again));
-        BattleReplay.AssertConsistent(record, first!, second!);
+        BattleReplay.AssertConsistent(record, first!, second!, Templates);
         if (longFight)
         {
             Assert.Equal(DefsCore.BATTLE_MAX_ROUND_COUNT, record.rounds!.Count);
@@ -153,7 +151,7 @@ public sealed class BattleSimulationTests : IDisposable
         BattleInfoModel input = ArenaLikeBattle(longFight: false);
         input.partySecond!.userAvatar = null;
 
-        BattleRecordModel record = BattleManager.Simulate(input, new BattleRandomStreams(new ScriptedRandom(), new BattleRandom(3), new BattleRandom(4)))!;
+        BattleRecordModel record = BattleManager.Simulate(input, Templates, new BattleRandomStreams(new ScriptedRandom(), new BattleRandom(3), new BattleRandom(4)))!;
 
         Assert.Equal(0, record.firstAttacker);
         Assert.All(record.rounds!, round => Assert.Equal(0, round.attacks![0].partyIndex));
@@ -178,8 +176,8 @@ public sealed class BattleSimulationTests : IDisposable
     [MemberData(nameof(Cells))]
     public void ACellGivesTheSameFighterAsItsHeroModel(string why, BattleInfoHeroModel cell)
     {
-        HeroTemplateModel template = ServerVars.HeroTemplate(cell.templateId);
-        var fromHero = new BattleManagerHeroModel(1, 2, new HeroModel(cell), 0);
+        HeroTemplateModel template = Templates.HeroTemplate(cell.templateId);
+        var fromHero = new BattleManagerHeroModel(1, 2, new HeroModel(cell, Templates), 0);
         var fromCell = new BattleManagerHeroModel(1, 2, cell, template, 0);
 
         Assert.True(Stats(fromHero) == Stats(fromCell), why);
@@ -194,12 +192,13 @@ public sealed class BattleSimulationTests : IDisposable
 /// <summary>Applies a battle record to its start info, as the battle scene does, and checks it against the simulator.</summary>
 internal static class BattleReplay
 {
-    public static void AssertConsistent(BattleRecordModel record, BattleManagerPartyModel first, BattleManagerPartyModel second)
+    public static void AssertConsistent(BattleRecordModel record, BattleManagerPartyModel first, BattleManagerPartyModel second,
+        HeroTemplateRegistry templates)
     {
         BattleManagerPartyModel[] start =
         [
-            BattleManager.PartyModel(0, record.startInfo!.partyFirst)!,
-            BattleManager.PartyModel(1, record.startInfo!.partySecond)!,
+            BattleManager.PartyModel(0, record.startInfo!.partyFirst, templates)!,
+            BattleManager.PartyModel(1, record.startInfo!.partySecond, templates)!,
         ];
         Dictionary<(int, int, int), BattleManagerHeroModel> heroes = start
             .SelectMany(p => p.heroes.Select(h => (Key: (p.partyIndex, h.column, h.row), Hero: h)))

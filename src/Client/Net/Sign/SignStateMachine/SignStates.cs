@@ -38,8 +38,26 @@ public sealed class StateCheckLocalSave : _StateBase
 {
     public override StateIds StateId() => StateIds.CheckLocalSave;
 
-    public override void OnEnter(_StateInfo info, _StateBase? previous) =>
-        ChangeState(Decide(UserManager.Of(World)?.LocalSave, info));
+    public const string SAVED_SIGN_IN_LOST_HEADER = "Saved sign-in damaged";
+    public const string SAVED_SIGN_IN_LOST_TEXT =
+        "The saved sign-in could not be read, so this computer no longer knows your account. " +
+        "The damaged files were kept in the data folder; please sign in again.";
+
+    /// <summary>
+    /// When the saved sign-in was lost, tells the player and goes to the server list instead of signing in
+    /// by itself, so no new account is made unasked.
+    /// </summary>
+    public override void OnEnter(_StateInfo info, _StateBase? previous)
+    {
+        var users = UserManager.Of(World);
+        if (users is { SavedSignInLost: true } && AlertManager.Of(World) is { } alerts)
+        {
+            users.AcknowledgeSavedSignInLost();
+            alerts.ShowAlert(SAVED_SIGN_IN_LOST_HEADER, SAVED_SIGN_IN_LOST_TEXT, AlertManager.BUTTON_TEXT_DEFAULT, () => ChangeState(StateIds.UpdateServerList));
+            return;
+        }
+        ChangeState(Decide(users?.LocalSave, info));
+    }
 
     /// <summary>The saved server with automatic sign-in on; else the saved list, or a fresh one.</summary>
     public static StateIds Decide(LocalSaveModel? save, _StateInfo info)
@@ -225,12 +243,11 @@ public sealed class StateSign : _StateBase
             {
                 provider.Dispose();
                 WaitScrenController.Hide(World);
-                if (!ok || response is null)
+                if (!ok || !network.OnSuccessLogin(info.myServer, response, resBase))
                 {
                     LoginError();
                     return;
                 }
-                network.OnSuccessLogin(info.myServer, response, resBase);
                 ChangeState(StateIds.CheckServerInfo);
             };
             if (cloudId is null) network.SignWithDeviceId(rsaResponse.rsaId, provider, signed);
@@ -325,10 +342,11 @@ public sealed class StateCheckHeroTemplates : _StateBase
         var users = UserManager.Of(World);
         MyServerModel? current = users?.LocalSave.currentServer;
         int buildNo = info.serverInfoResponse?.heroTemplateBuildNo ?? -1;
+        HeroTemplateRegistry templates = ClientServices.Of(World).ServerVars;
         if (current is not null && current.heroTemplateBuildNo == buildNo)
         {
-            ServerVars.SetHeroTemplateList(current.heroTemplateString);
-            if (ServerVars.HeroTemplateCount > 0)
+            templates.SetHeroTemplateList(current.heroTemplateString);
+            if (templates.HeroTemplateCount > 0)
             {
                 ChangeState(StateIds.LoadGame);
                 return;
@@ -339,8 +357,8 @@ public sealed class StateCheckHeroTemplates : _StateBase
         {
             if (isSuccess && response is not null)
             {
-                ServerVars.SetHeroTemplateList(response.heroTemplateString);
-                if (ServerVars.HeroTemplateCount > 0)
+                templates.SetHeroTemplateList(response.heroTemplateString);
+                if (templates.HeroTemplateCount > 0)
                 {
                     if (users?.LocalSave.currentServer is { } server)
                     {

@@ -1,0 +1,95 @@
+using System.Net;
+using System.Numerics;
+using Herogrid.Client;
+using Herogrid.Client.Core.Save;
+using Herogrid.Client.Core.Services;
+using Herogrid.Client.Core.Shell;
+using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Tests.Net;
+using Herogrid.Engine.Hosting;
+using Herogrid.Engine.Storage;
+using Herogrid.Shared.Net.Api;
+
+namespace Herogrid.EndToEnd.Tests;
+
+/// <summary>The real game in its own process, with its window on a virtual display.</summary>
+public sealed class DesktopWindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("herogrid-window-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    private string DataFolder => Path.Combine(folder, "data");
+
+    private static bool ShowsServerList(DesktopGame game, int times) => game.CountLines("State : ShowServerList") >= times;
+
+    [WindowTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task A_stop_signal_closes_the_window_stops_the_embedded_server_and_exits_with_0(string signal)
+    {
+        using var game = DesktopGame.Start(DataFolder);
+        game.WaitForLog(g => ShowsServerList(g, 1), "the server list");
+        string server = new KeyValueStore(Path.Combine(DataFolder, KeyValueStore.DefaultFileName)).GetString(EmbeddedServerAddress.KEY);
+        using (var before = new HttpClient())
+            Assert.Equal(HttpStatusCode.OK, (await before.GetAsync(server + Endpoints.SERVER_INFO)).StatusCode);
+
+        game.Signal(signal);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"the game did not stop on SIG{signal}\n{game.Report()}");
+        Assert.Equal(0, game.ExitCode);
+        using var after = new HttpClient();
+        await Assert.ThrowsAsync<HttpRequestException>(() => after.GetAsync(server + Endpoints.SERVER_INFO));
+        if (OperatingSystem.IsWindows()) return;
+        Assert.Equal(UserOnlyFile.FolderMode, File.GetUnixFileMode(DataFolder));
+        Assert.Equal(UserOnlyFile.Mode, File.GetUnixFileMode(game.LogPath));
+    }
+
+    /// <summary>Where a player taps Play as Guest on the server list and OK on an alert: the same scene headless at the window's size.</summary>
+    private (Vector2 Guest, Vector2 Ok) TapTargets(string serverList)
+    {
+        var host = new HeadlessHost(DesktopGame.Width, DesktopGame.Height);
+        ClientServices services = ClientServices.Of(host.World);
+        services.Storage = ClientStorage.InFolder(Path.Combine(folder, "twin"));
+        services.Settings = new ProtocolSettings { ServerListUrls = [serverList] };
+        GameClient.Register(host.World);
+        host.World.Scenes.LoadNow(SceneLoadManager.SCENE_SIGN);
+        host.Until(() => host.Shows("btnSignAsGuest"), "the server list of the twin");
+        host.Settle();
+        Vector2 guest = host.RectOf(host.FindByName("btnSignAsGuest")!).Center;
+        AlertManager.Of(host.World)!.ShowAlert(":(", "Could not connect to server!", "OK", pinned: true);
+        Vector2 ok = host.RectOf(host.FindByText("OK")!).Center;
+        return (guest, ok);
+    }
+
+    private const double TapSeconds = 0;
+
+    [WindowFact(needsPointer: true)]
+    public void Taps_shorter_than_a_frame_reach_the_buttons_they_land_on()
+    {
+        string dead = FakeHttpServer.DeadUrl();
+        using var list = new FakeHttpServer(request => request.Path == "/servers.json"
+            ? (200, $"[{{\"n\":\"Far\",\"u\":\"{dead}\",\"s\":0}}]")
+            : (404, ""));
+        string serverList = list.BaseUrl + "servers.json";
+        (Vector2 guest, Vector2 ok) = TapTargets(serverList);
+        using var game = DesktopGame.Start(DataFolder, "--server-list", serverList);
+
+        // Each round: a tap on Play as Guest signs in to a server that is not there, and a tap on the alert's
+        // OK reloads the sign-in. Every tap sends its press and its release back to back, so both arrive
+        // within one frame (within one read of the window system, even).
+        for (int round = 1; round <= 4; round++)
+        {
+            game.WaitForLog(g => ShowsServerList(g, round), "the server list");
+            Thread.Sleep(500); // the list slides in
+            game.Tap(guest, TapSeconds);
+            game.WaitForLog(g => g.CountLines("State : Sign") >= round, $"round {round}: the tap on Play as Guest", 5);
+            Thread.Sleep(1500); // "Could not connect to server!" comes up
+            game.Tap(ok, TapSeconds);
+            game.WaitForLog(g => g.CountLines("State : CheckLocalSave") >= round + 1, $"round {round}: the tap on OK", 5);
+        }
+    }
+}
