@@ -202,7 +202,7 @@ public sealed class RaylibWindow : IDisposable
 
     private Texture2D Texture(Sprite sprite)
     {
-        var tex = textures.TryGetValue(sprite, out var known) ? known.Texture : Upload(sprite.Render());
+        var tex = textures.TryGetValue(sprite, out var known) ? known.Texture : Upload(sprite.Render(), sprite.Mipmaps);
         textures[sprite] = (tex, frame);
         return tex;
     }
@@ -218,7 +218,7 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    private static unsafe Texture2D Upload(PixelImage pixels)
+    private static unsafe Texture2D Upload(PixelImage pixels, bool mipmaps)
     {
         fixed (byte* data = pixels.Rgba)
         {
@@ -231,9 +231,9 @@ public sealed class RaylibWindow : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var tex = Rl.LoadTextureFromImage(image);
-            // Smaller copies keep sprites drawn below their size smooth; clamping keeps one edge from bleeding into the other.
-            Rl.GenTextureMipmaps(ref tex);
-            Rl.SetTextureFilter(tex, TextureFilter.Trilinear);
+            if (mipmaps) Rl.GenTextureMipmaps(ref tex);
+            Rl.SetTextureFilter(tex, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            // Clamped so that one edge of a sprite never bleeds into the other when it is drawn smaller or between pixels.
             Rl.SetTextureWrap(tex, TextureWrap.Clamp);
             return tex;
         }

@@ -41,9 +41,9 @@ public static class ArtCatalogue
         .Select(i => Enum.GetValues<WeaponPiece>().Select(piece => WeaponArt.Has(kind, piece) ? Piece(kind, i, piece) : null).ToArray())
         .ToArray()).ToArray());
 
-    private static readonly Lazy<Sprite> FigureShadowSprite = new(() => Sprite.FromRecipe("figure/shadow", 128, 32, BodyArt.Shadow));
-    private static readonly Lazy<Sprite> FigureGlowSprite = new(() => Sprite.FromRecipe("figure/glow", 96, 96, BodyArt.Glow));
-    private static readonly Lazy<Sprite> FigureStringSprite = new(() => Sprite.FromRecipe("figure/string", 4, 32, BodyArt.String));
+    private static readonly Lazy<Sprite> FigureShadowSprite = new(() => FigureSprite("figure/shadow", 128, 32, BodyArt.Shadow));
+    private static readonly Lazy<Sprite> FigureGlowSprite = new(() => FigureSprite("figure/glow", 96, 96, BodyArt.Glow));
+    private static readonly Lazy<Sprite> FigureStringSprite = new(() => FigureSprite("figure/string", 4, 32, BodyArt.String));
 
     private static Sprite?[][] PartSets(int count, string family, Func<int, BodyPart, bool> has, Action<int, BodyPart, PixelCanvas> draw) =>
         Enumerable.Range(0, count).Select(i => Enum.GetValues<BodyPart>()
@@ -54,7 +54,11 @@ public static class ArtCatalogue
         FigurePiece($"weapon/{kind}/{index}/{piece}", WeaponArt.Box(piece), c => WeaponArt.Draw(kind, index, piece, c));
 
     private static Sprite FigurePiece(string name, PartBox box, Action<PixelCanvas> recipe) =>
-        Sprite.FromRecipe(name, (int)MathF.Ceiling(box.Width * BodyArt.PixelsPerUnit), (int)MathF.Ceiling(box.Height * BodyArt.PixelsPerUnit), recipe);
+        FigureSprite(name, (int)MathF.Ceiling(box.Width * BodyArt.PixelsPerUnit), (int)MathF.Ceiling(box.Height * BodyArt.PixelsPerUnit), recipe);
+
+    // Battle figures are drawn at a third of their pieces' size, so the window keeps smaller copies of them.
+    private static Sprite FigureSprite(string name, int width, int height, Action<PixelCanvas> recipe) =>
+        new(name, width, height, new RecipeSource(recipe)) { Mipmaps = true };
 
     /// <summary>One piece of body set <paramref name="index"/>.</summary>
     public static Sprite Body(int index, BodyPart part) => Bodies.Value[index][(int)part]!;
