@@ -25,7 +25,8 @@ public sealed class RecordTextTests
         Kind.UpdateTimedRewards, Kind.SetMarketItemLimit, Kind.UpdateMarket, Kind.SetVideoSecret,
         Kind.SetHeroCapacity, Kind.SetExploreCapacity, Kind.UpdateAchievement, Kind.UpdateDailyAchievement,
         Kind.UpdateDailyAchievementRefreshTime, Kind.UpdateNickname, Kind.UpdateUserAvatar,
-        Kind.SetHeroUpgradeInfo, Kind.NewGearMaterial,
+        Kind.SetHeroUpgradeInfo, Kind.SetHeroGear, Kind.SummonHeroWithPuzzleCard, Kind.NewGearMaterial,
+        Kind.UpdatePvePathOfItem, Kind.NewHeroPuzzleCard,
     ];
 
     public static TheoryData<Kind> Kinds() => new(SampleKinds);
@@ -49,7 +50,7 @@ public sealed class RecordTextTests
     [MemberData(nameof(Kinds))]
     public void TextAfterACommandEqualsTheWholeChangedRecord(Kind kind)
     {
-        GameRecordModel record = StarterRecord.Create(7, Now, Templates);
+        GameRecordModel record = StarterWithGear();
         RecordText before = RecordText.Of(record);
         ServerUpdateCommand[] commands = Commands(kind, record);
 
@@ -66,7 +67,7 @@ public sealed class RecordTextTests
     [Fact]
     public void TextStaysEqualThroughARunOfChanges()
     {
-        GameRecordModel record = StarterRecord.Create(7, Now, Templates);
+        GameRecordModel record = StarterWithGear();
         RecordText text = RecordText.Read(RecordText.Of(record).Json);
         foreach (Kind kind in SampleKinds.Concat([Kind.SetCoin, Kind.UpdateNickname]))
         {
@@ -108,6 +109,16 @@ public sealed class RecordTextTests
         }
     }
 
+    /// <summary>A new account's record with one free ring, so that gear commands have an item to move.</summary>
+    private static GameRecordModel StarterWithGear()
+    {
+        GameRecordModel record = StarterRecord.Create(7, Now, Templates);
+        record.gearInv!.AddGear(new HeroGearModel(FreeRingId, HeroGearModel.GearTypes.Ring, 0, Rarities.Common));
+        return record;
+    }
+
+    private const int FreeRingId = 77;
+
     private static GameRecordModel Record(string name) => name switch
     {
         "starter" => StarterRecord.Create(7, Now, Templates),
@@ -142,7 +153,16 @@ public sealed class RecordTextTests
             Kind.UpdateNickname => [new(kind, record.nickName == "Quill" ? "Wren" : "Quill")],
             Kind.UpdateUserAvatar => [new(kind, DefsCore.Serialize(new UserAvatarModel(1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11)))],
             Kind.SetHeroUpgradeInfo => [new(kind, $$"""{"a":{{record.heroInv!.heroes_![0].heroId}},"b":9,"c":0,"d":3}""")],
+            Kind.SetHeroGear => [new(kind, $$"""{"a":{{record.heroInv!.heroes_![0].heroId}},"b":5,"c":2,"d":{{FreeRingId}}}""")],
+            Kind.SummonHeroWithPuzzleCard =>
+                [new(kind, $$"""{"i":90,"t":{{record.heroPuzzleCards![0].heroTemplateId}},"l":0,"p":2}""")],
             Kind.NewGearMaterial => [new(kind, """{"r":0,"c":1}""")],
+            Kind.UpdatePvePathOfItem => [new(kind, DefsCore.Serialize(Changed(record.idleInfoPathOf!.fire!, p => p.level += 1)))],
+            Kind.NewHeroPuzzleCard =>
+            [
+                new(kind, DefsCore.Serialize(new HeroPuzzleCardModel(record.heroInv!.heroes_![0].templateId, 2))),
+                new(kind, DefsCore.Serialize(new HeroPuzzleCardModel(record.heroPuzzleCards![0].heroTemplateId, 2))),
+            ],
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
     }

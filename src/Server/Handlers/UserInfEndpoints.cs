@@ -1,17 +1,48 @@
 using Herogrid.Server.Pipeline;
+using Herogrid.Server.Rules;
 using Herogrid.Server.Storage;
+using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 using Herogrid.Shared.Net.Api;
+using Kind = Herogrid.Shared.Net.Api.ServerUpdateCommand.CommandTypes;
 
 namespace Herogrid.Server.Handlers;
 
-/// <summary>The UserInf family: the player's own name and face.</summary>
+/// <summary>The UserInf family: the player's own name and face, and the player level-up.</summary>
 public sealed class UserInfEndpoints(RequestPipeline pipeline)
 {
+    public static readonly Refusal NotEnoughExperience =
+        new(QvServerErrors.InvalidRequest, "Not enough experience for the next level yet.");
+
     public void Map(IEndpointRouteBuilder routes)
     {
+        routes.MapPost("/" + Endpoints.USER_INF_LEVEL_UP,
+            http => pipeline.GameActionAsync<LevelUpRequest, LevelUpResponse>(http, LevelUp));
         routes.MapPost("/" + Endpoints.USER_INF_UPDATE_NICKNAME,
             http => pipeline.GameActionAsync<UpdateNicnameRequest, UpdateNicnameResponse>(http, UpdateNickname));
+    }
+
+    /// <summary>
+    /// Takes the player to the next level once the experience covers it, keeping the experience beyond the
+    /// price, and grants exactly the rewards the level-up popup lists for that level.
+    /// </summary>
+    public static ActionResult<LevelUpResponse> LevelUp(GameActionContext context, LevelUpRequest _)
+    {
+        GameRecordModel record = context.Record;
+        GameRecordBaseInfo info = record.baseInfo ?? new GameRecordBaseInfo();
+        if (!info.IsLevelUpAvailable) return NotEnoughExperience;
+
+        List<Reward> rewards = info.RewardsForNextLevel(record);
+        var grant = new RewardGrant(record, info.userLevel);
+        grant.Set(Kind.SetUserExp, info.userExp - info.NextUserExp);
+        grant.Add(rewards);
+        context.Emit(new ServerUpdateCommand(Kind.SetUserLevel, info.userLevel + 1));
+        foreach (ServerUpdateCommand command in grant.Commands())
+        {
+            context.Emit(command);
+        }
+
+        return new LevelUpResponse { rewards = rewards };
     }
 
     public static ActionResult<UpdateNicnameResponse> UpdateNickname(GameActionContext context, UpdateNicnameRequest request)

@@ -176,6 +176,9 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<SignEndpoints>();
         builder.Services.AddSingleton<UserInfEndpoints>();
         builder.Services.AddSingleton<TimedRewEndpoints>();
+        builder.Services.AddSingleton<HeroUpgEndpoints>();
+        builder.Services.AddSingleton<HeroSummonEndpoints>();
+        builder.Services.AddSingleton<PvePathOfEndpoints>();
         builder.Services.AddSingleton<DevelopmentEndpoints>();
 
         WebApplication app = builder.Build();
@@ -193,6 +196,9 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         app.Services.GetRequiredService<SignEndpoints>().Map(app);
         app.Services.GetRequiredService<UserInfEndpoints>().Map(app);
         app.Services.GetRequiredService<TimedRewEndpoints>().Map(app);
+        app.Services.GetRequiredService<HeroUpgEndpoints>().Map(app);
+        app.Services.GetRequiredService<HeroSummonEndpoints>().Map(app);
+        app.Services.GetRequiredService<PvePathOfEndpoints>().Map(app);
         if (options.Developer)
         {
             app.Services.GetRequiredService<DevelopmentEndpoints>().Map(app);

@@ -13,7 +13,12 @@ public readonly record struct ActionResult<T>(T? Data, QvServerError? Error) whe
         new(null, QvServerError.Error(code, message));
 
     public static implicit operator ActionResult<T>(T data) => Ok(data);
+
+    public static implicit operator ActionResult<T>(Refusal refusal) => Fail(refusal.Code, refusal.Message);
 }
+
+/// <summary>A refusal with the message a player reads; it stands for the failed answer of any handler.</summary>
+public readonly record struct Refusal(QvServerErrors Code, string Message);
 
 /// <summary>The short messages of the refusals every endpoint shares.</summary>
 public static class ErrorMessages

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Herogrid.Server.PathOf;
 using Herogrid.Server.TimedRew;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
@@ -77,10 +78,13 @@ public static class StarterRecord
     };
 
     /// <summary>The record of account <paramref name="userId"/>, its heroes and enemies from the server's <paramref name="templates"/>.</summary>
-    public static GameRecordModel Create(int userId, long now, HeroTemplateRegistry templates)
+    public static GameRecordModel Create(int userId, long now, HeroTemplateRegistry templates) =>
+        Create(userId, now, templates, new Random(RandomNumberGenerator.GetInt32(int.MaxValue)));
+
+    /// <summary>As <see cref="Create(int, long, HeroTemplateRegistry)"/>, its random parts (avatar, first enemies) from <paramref name="random"/>.</summary>
+    public static GameRecordModel Create(int userId, long now, HeroTemplateRegistry templates, Random random)
     {
         ArgumentNullException.ThrowIfNull(templates);
-        var random = new Random(RandomNumberGenerator.GetInt32(int.MaxValue));
         var record = new GameRecordModel
         {
             userId = userId,
@@ -103,7 +107,7 @@ public static class StarterRecord
                 materials = [new GearMaterialModel(Rarities.Common, 6), new GearMaterialModel(Rarities.Uncommon, 3)],
             },
             heroPuzzleCards = [.. StarterCards.Select(c => new HeroPuzzleCardModel(Template(templates, c.Race, c.Class, c.Rarity).templateId, c.Count))],
-            idleInfoPathOf = PathOf(templates),
+            idleInfoPathOf = PathOf(templates, random),
             pveBandits = Bandits(templates),
             market = Market(now, 0, templates),
             timedRewards = TimedRewards(now),
@@ -214,30 +218,17 @@ public static class StarterRecord
         return inventory;
     }
 
-    /// <summary>The nine paths at their first stage: two enemies of the path's race (any race for the team path).</summary>
-    private static IdleInfoPathOfInfoModel PathOf(HeroTemplateRegistry templates)
+    /// <summary>The nine paths at their first stage, as the paths' own growth makes it.</summary>
+    private static IdleInfoPathOfInfoModel PathOf(HeroTemplateRegistry templates, Random random)
     {
         var pathOf = new IdleInfoPathOfInfoModel();
         foreach (Races filter in (Races[])[Races.None, .. DefsCore.races])
         {
-            Races enemyRace = filter == Races.None ? Races.Force : filter;
-            pathOf.SetItem(filter, new IdleInfoPathOfItemModel(filter)
-            {
-                level = 0,
-                placements =
-                [
-                    Enemy(0, 0, Template(templates, enemyRace, Classes.Warrior, Rarities.Common)),
-                    Enemy(0, 2, Template(templates, enemyRace, Classes.Ranger, Rarities.Common)),
-                ],
-                reward = new Reward(Reward.Types.RawCoin, 100),
-            });
+            pathOf.SetItem(filter, PathOfGenerator.Item(filter, 0, templates.heroTemplates, random));
         }
 
         return pathOf;
     }
-
-    private static BattleHeroPlacementEnvModel Enemy(int column, int row, HeroTemplateModel template) =>
-        new() { column = column, row = row, heroTemplateId = template.templateId, heroLevel = 0 };
 
     /// <summary>The Bandits boss: one strong hero whose hit points carry over between attacks.</summary>
     private static PveBanditsModel Bandits(HeroTemplateRegistry templates)

@@ -1,3 +1,4 @@
+using Herogrid.Server.Rules;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 using Herogrid.Shared.Net.Api;
@@ -67,10 +68,10 @@ public static class TimedRewardsCollector
         GameCurrencyModel currency = record.currency ?? new GameCurrencyModel();
         if (content.coinAdded > 0)
             commands.Add(new ServerUpdateCommand(ServerUpdateCommand.CommandTypes.SetCoin,
-                Saturated(currency.coin + content.coinAdded)));
+                Totals.Balance(currency.coin + content.coinAdded)));
         if (content.heroScrollsAdded > 0)
             commands.Add(new ServerUpdateCommand(ServerUpdateCommand.CommandTypes.SetHeroScroll,
-                Saturated(currency.heroScrolls + content.heroScrollsAdded)));
+                Totals.Balance(currency.heroScrolls + content.heroScrollsAdded)));
         foreach (GearMaterialModel material in content.materials)
             commands.Add(new ServerUpdateCommand(ServerUpdateCommand.CommandTypes.NewGearMaterial,
                 DefsCore.Serialize(material)));
@@ -81,8 +82,6 @@ public static class TimedRewardsCollector
             DefsCore.Serialize(renewed)));
         return commands;
     }
-
-    private static int Saturated(long value) => (int)Math.Clamp(value, 0, int.MaxValue);
 
     private static void SetJob(TimedRewardsModel timedRewards, ChestTypes chestType, TimedRewardJobModel job)
     {

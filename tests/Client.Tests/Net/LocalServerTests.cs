@@ -1,5 +1,8 @@
+using Herogrid.Client.Net.Api;
 using Herogrid.Client.Net.Session;
 using Herogrid.Server.Hosting;
+using Herogrid.Shared.Battle.Sim;
+using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Net.Api;
 using Herogrid.Shared.Net.Session;
 
@@ -95,6 +98,73 @@ public sealed class LocalServerTests : IAsyncLifetime
         string device = client.Users.DeviceId;
         Assert.NotEmpty(client.LogLines);
         Assert.DoesNotContain(client.LogLines, line => line.Contains(token) || line.Contains(device));
+    }
+
+    [Fact]
+    public void HeroOperationsAreReadAndDecidedByTheServersHeroRules()
+    {
+        using var client = Client("one");
+        SignInAsGuest(client, FetchServer(client));
+        GameRecordModel record = client.Users.gameRecord!;
+        int coins = record.currency!.coin;
+
+        void Send<T>(Action<RequestEventHandler<T>> operation)
+        {
+            var probe = new CallbackProbe<T>();
+            operation(probe.Handler);
+            Assert.True(client.PumpUntil(() => probe.Calls > 0));
+            Assert.True(probe.Success, probe.Message);
+            client.Network.ApplyUpdateCommands(probe.Envelope);
+        }
+
+        QvServerErrors Refusal<T>(Action<RequestEventHandler<T>> operation)
+        {
+            var probe = new CallbackProbe<T>();
+            operation(probe.Handler);
+            Assert.True(client.PumpUntil(() => probe.Calls > 0));
+            Assert.False(probe.Success);
+            return probe.Code;
+        }
+
+        Send<HeroUpgLevelUpResponse>(e => client.Network.HeroLevelUp(1, 3, e));
+        Send<HeroUpgUseScrollResponse>(e => client.Network.HeroUseScroll(1, 1, e));
+        Send<SummonWithPuzzleCardRequest>(e => client.Network.SummonHeroWithPuzzleCard(record.heroPuzzleCards![0], 1, e));
+        Send<HeroCapacityUpgradeRequest>(e => client.Network.UpgradeHeroCapacity(e));
+
+        HeroModel hero = record.heroInv!.DictHeroModel(1)!;
+        Assert.Equal((3, 1), (hero.level, hero.puzzleCardCount));
+        Assert.Equal(coins - 20 - 30, record.currency.coin);
+        Assert.Equal((6, 20), (record.heroInv.HeroCount, record.heroInv.heroCapacity));
+        Assert.Equal(QvServerErrors.InvalidRequest, Refusal<HeroUpgLevelUpResponse>(e => client.Network.HeroStarUp(1, e)));
+        Assert.Equal(QvServerErrors.InvalidRequest,
+            Refusal<HeroUpgLevelUpResponse>(e => client.Network.HeroSetGear(1, HeroGearModel.GearTypes.Ring, 0, -1, e)));
+        Assert.Equal(QvServerErrors.InvalidRequest, Refusal<LevelUpResponse>(e => client.Network.LevelUp(e)));
+    }
+
+    [Fact]
+    public void APathOfBattleForecastToWinIsWonOnTheServerAndItsCommandsMoveThePathOn()
+    {
+        using var client = Client("one");
+        SignInAsGuest(client, FetchServer(client));
+        GameRecordModel record = client.Users.gameRecord!;
+        List<BattleHeroPlacementHeroIdModel> placements =
+            [.. record.heroInv!.heroes_!.Select((hero, i) => new BattleHeroPlacementHeroIdModel { c = i / 3, r = i % 3, h = hero.heroId })];
+        var local = new ResponseBase<PvePathOfBattleResponse>();
+        var input = new BattleInfoModel(local, HeroTemplateModel.Races.None, placements, record, out _);
+        Assert.True(local.success);
+        Assert.Equal(0, BattleManager.Simulate(input, record.Templates!)!.winnerIndex);
+        var battle = new CallbackProbe<PvePathOfBattleResponse>();
+
+        client.Network.PvePathOfBattle(HeroTemplateModel.Races.None, false, placements, battle.Handler);
+
+        Assert.True(client.PumpUntil(() => battle.Calls > 0));
+        Assert.True(battle.Success, battle.Message);
+        Assert.Equal(0, battle.Data!.battleRecord!.winnerIndex);
+        Assert.Single(battle.Data.rewards!);
+        client.Network.ApplyUpdateCommands(battle.Envelope);
+        IdleInfoPathOfItemModel team = client.Users.gameRecord!.idleInfoPathOf!.team!;
+        Assert.Equal(1, team.level);
+        Assert.NotEmpty(team.placements!);
     }
 
     [Fact]

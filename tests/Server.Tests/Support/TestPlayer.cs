@@ -68,6 +68,21 @@ public sealed class TestPlayer(ServerHarness server, string deviceId)
         }
     }
 
+    /// <summary>
+    /// Changes the stored record as an operator would (starting from <paramref name="from"/> when given) and
+    /// takes the changed record as the local copy, as a sign-in would hand it out.
+    /// </summary>
+    public void Seed(Action<GameRecordModel> change, string? from = null)
+    {
+        GameRecordModel stored = DefsCore.Deserialize<GameRecordModel>(from ?? server.StoredRecord(UserId))!;
+        change(stored);
+        string json = DefsCore.Serialize(stored);
+        server.Sql("UPDATE accounts SET record_json = $json WHERE user_id = $u", ("$json", json), ("$u", UserId));
+        Record = DefsCore.Deserialize<GameRecordModel>(json)!;
+        Record.token = Token;
+        AssertInSync();
+    }
+
     /// <summary>Sends a game action with this player's headers; a success's commands go to the local record.</summary>
     public async Task<JObject> ActAsync(string path, object body)
     {
