@@ -125,10 +125,10 @@ public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Deve
     string? ServerListUrl = null, string? GalleryScreen = null, string? Screen = null, bool ListScreens = false)
 {
     /// <summary>The screen of <c>--gallery</c> without a name.</summary>
-    public const string ArtGallery = "gallery";
+    public const string ArtGallery = "Gallery";
 
     /// <summary>The screen of <c>--smoke</c> without <c>--screen</c>.</summary>
-    public const string DefaultSmokeScreen = "main-menu";
+    public const string DefaultSmokeScreen = "MainMenu";
 
     public const string Usage =
         "usage: Herogrid.Desktop [--data-dir PATH] [--smoke PNG [--screen NAME]] [--server-list URL] [--developer [--gallery [NAME]]] [--list-screens]";

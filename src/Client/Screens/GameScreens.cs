@@ -23,28 +23,28 @@ public static class GameScreens
 {
     public static readonly IReadOnlyList<GameScreen> All =
     [
-        new("sign-in", ScreenFixture.SignIn, w => SignController.Of(w) is { IsServerListShown: true }, () => []),
-        new("main-menu", w => ScreenFixture.MainGame(w), MainMenuOpen, () => ToMainMenu),
-        new("nickname", w => ScreenFixture.MainGame(w, change: r => r.nickName = "#$PLAYER_#4242"),
+        new("SignIn", ScreenFixture.SignIn, w => SignController.Of(w) is { IsServerListShown: true }, () => []),
+        new("MainMenu", w => ScreenFixture.MainGame(w), MainMenuOpen, () => ToMainMenu),
+        new("Nickname", w => ScreenFixture.MainGame(w, change: r => r.nickName = "#$PLAYER_#4242"),
             w => NicknameController.Of(w) is { IsControllerVisible: true } && MainMenuController.Of(w) is { IsShown: true }
                 && WaitScrenController.Of(w) is not { IsControllerVisible: true },
             () => ToNickname),
-        new("settings", w => ScreenFixture.MainGame(w, open: w => w.Require<SettingsController>().ShowController()),
+        new("Settings", w => ScreenFixture.MainGame(w, open: w => w.Require<SettingsController>().ShowController()),
             w => SettingsController.Of(w) is { IsControllerVisible: true } && MainMenuController.Of(w) is { IsShown: true },
             () => [.. ToMainMenu, new("the main menu", MainMenuOpen, w => ScreenRoad.Click(w, w.Require<MainMenuController>().ui.btnSettings.Node))]),
-        new("dev-panel", w => ScreenFixture.MainGame(w, open: w => w.Require<GameManager>().ChangeState(States.DevMainMenu)),
+        new("DevPanel", w => ScreenFixture.MainGame(w, open: w => w.Require<GameManager>().ChangeState(States.DevMainMenu)),
             w => GameManager.Of(w)?.State == States.DevMainMenu && DevMainMenuController.Of(w) is { IsShown: true },
             () => [.. ToMainMenu, new("the main menu", MainMenuOpen, w => ScreenRoad.Click(w, w.Require<MainMenuController>().ui.btnDevMainMenu.Node))],
             Developer: true),
-        new("rewards", w => ScreenFixture.MainGame(w, open: w => w.Require<RewardsScreenController>().InitController(
+        new("Rewards", w => ScreenFixture.MainGame(w, open: w => w.Require<RewardsScreenController>().InitController(
                 new RewardsScreenModel { rewards = ScreenFixture.SampleRewards() })),
             w => RewardsScreenController.Of(w) is { IsControllerVisible: true, ui.IsRewardPanelAnimating: false } rewards
                 && rewards.ui.btnClaim.Node.ActiveInHierarchy,
             () => [.. ToMainMenu, new("a collectible wooden chest", w => MainMenuOpen(w) && WoodenChest(w).btnCollect.Interactable,
                 w => ScreenRoad.Click(w, WoodenChest(w).btnCollect.Node))]),
-        new("gallery", OpenGallery, w => w.Scenes.Current == DevGallery.SceneName,
+        new("Gallery", OpenGallery, w => w.Scenes.Current == DevGallery.SceneName,
             () => [new("the window", _ => true, OpenGallery)], Developer: true),
-        new("kit", KitGallery.Open, w => w.Scenes.Current == KitGallery.SceneName,
+        new("Kit", KitGallery.Open, w => w.Scenes.Current == KitGallery.SceneName,
             () => [new("the window", _ => true, KitGallery.Open)], Developer: true),
     ];
 

@@ -36,12 +36,12 @@ public sealed class ScreenFixtureTests : IDisposable
     [Fact]
     public void The_fixtures_show_the_made_up_player_and_servers()
     {
-        Assert.Contains(ScreenFixture.PLAYER_NAME, Open("main-menu").VisibleTexts());
-        Assert.Contains("Level : 12\nExp. : 1840\nNext Exp. : 2400\n", Open("settings").VisibleTexts());
-        var sign = Open("sign-in").VisibleTexts();
+        Assert.Contains(ScreenFixture.PLAYER_NAME, Open("MainMenu").VisibleTexts());
+        Assert.Contains("Level : 12\nExp. : 1840\nNext Exp. : 2400\n", Open("Settings").VisibleTexts());
+        var sign = Open("SignIn").VisibleTexts();
         Assert.Contains("Local Good", sign);
         Assert.Contains("Old Keep Down", sign);
-        Assert.Contains("Name your hero", Open("nickname").VisibleTexts());
+        Assert.Contains("Name your hero", Open("Nickname").VisibleTexts());
     }
 
     [Fact]
