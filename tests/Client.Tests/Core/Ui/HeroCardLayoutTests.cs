@@ -102,6 +102,10 @@ public sealed class HeroCardLayoutTests
             Assert.NotEmpty(drawn);
             Assert.All(drawn, c => Assert.True(c.Rect.XMin >= -0.5f && c.Rect.YMin >= -0.5f && c.Rect.XMax <= width + 0.5f
                 && c.Rect.YMax <= height + 0.5f, $"{c.Kind} {c.Text ?? c.Sprite?.Name} at {c.Rect} is off the {screen} window"));
+            Node preview = host.Get("WaitPreview");
+            RectF veil = preview.Find("Screen/Veil")!.Rect.WorldRect, cancel = preview.FindDeep("goBtnCancel")!.Rect.WorldRect;
+            Assert.True(cancel.X >= veil.X && cancel.Y >= veil.Y && cancel.XMax <= veil.XMax && cancel.YMax <= veil.YMax,
+                $"the wait preview {veil} cuts its Cancel button {cancel}");
         }
         finally
         {
