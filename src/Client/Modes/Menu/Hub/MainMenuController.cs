@@ -125,8 +125,11 @@ public sealed class MainMenuController : Component, IGameScreen
         ui.heroScrolls = CurrencyPill.Create(top, "CurrencyHeroScrolls", ArtCatalogue.Icon(IconKind.Currency, (int)CurrencyIcon.HeroScroll));
         ui.btnSettings = UiKit.Button(top, nameof(ui.btnSettings), "Settings", ui.OnBtnSettingsClick, ButtonStyle.Secondary).Sized(240, 84);
 
-        var grid = UiKit.Grid(root, "ModeTiles", new System.Numerics.Vector2(460, 160), columns: 3,
-            spacing: new System.Numerics.Vector2(40, 30)).Node.At(Anchor.Top, 1500, 560, y: -170);
+        // the tiles between the top bar and the chest tray, smaller where a wide or small window leaves less room
+        var middle = root.CreateChild("Middle").Fill(0, TimedRewardsController.TRAY_HEIGHT, 0, 140);
+        var grid = UiKit.Grid(middle, "ModeTiles", new System.Numerics.Vector2(460, 160), columns: 3,
+            spacing: new System.Numerics.Vector2(40, 30)).Node.At(Anchor.Center, 1500, 560);
+        grid.AddComponent<ScaleToFit>();
         foreach (MainMenuTile tile in Tiles) ui.tiles.Add(TileButton(grid, tile, ui));
 
         var controller = root.AddComponent<MainMenuController>(c =>
@@ -137,7 +140,7 @@ public sealed class MainMenuController : Component, IGameScreen
         });
 
         ui.btnDevMainMenu = UiKit.Button(root, nameof(ui.btnDevMainMenu), "Dev", ui.DevOnBtnDevMainMenuClick, ButtonStyle.Danger, 26)
-            .At(Anchor.BottomLeft, 120, 64, 20, 20);
+            .At(Anchor.BottomLeft, 120, 64, 20, TimedRewardsController.TRAY_HEIGHT + 10);
         ui.goDevelepmentObjects = [ui.btnDevMainMenu.Node];
         root.SetActive(true);
         return controller;

@@ -7,8 +7,8 @@ using Herogrid.Engine.Ui;
 
 namespace Herogrid.Client.Tests.Modes;
 
-/// <summary>The hub's top bar at window sizes from small to wide, with the longest nicknames the rule allows.</summary>
-public sealed class TopBarTests : IDisposable
+/// <summary>The hub at window sizes from small to wide: the top bar with the longest nicknames the rule allows, the tiles and the chest tray.</summary>
+public sealed class HubLayoutTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("herogrid-topbar-").FullName;
 
@@ -21,15 +21,33 @@ public sealed class TopBarTests : IDisposable
         public float LineHeight(float size) => size * 1.2f;
     }
 
+    private static readonly (int W, int H)[] WindowSizes =
+        [(1280, 720), (800, 600), (640, 480), (1024, 768), (800, 800), (640, 900), (1920, 1080), (2560, 1080), (3840, 1200), (2400, 800)];
+
+    public static TheoryData<int, int> Sizes()
+    {
+        var sizes = new TheoryData<int, int>();
+        foreach (var (w, h) in WindowSizes) sizes.Add(w, h);
+        return sizes;
+    }
+
     public static TheoryData<int, int, string, bool> Cases()
     {
         var cases = new TheoryData<int, int, string, bool>();
-        (int W, int H)[] sizes = [(1280, 720), (800, 600), (640, 480), (1024, 768), (800, 800), (640, 900), (1920, 1080), (2560, 1080), (3840, 1200)];
-        foreach (var (w, h) in sizes)
+        foreach (var (w, h) in WindowSizes)
         foreach (var nickname in new[] { "WWWWWWWWWWWW", "MMMMMMM", "Aria" })
         foreach (var wide in new[] { false, true })
             cases.Add(w, h, nickname, wide);
         return cases;
+    }
+
+    private MainMenuUI OpenHub(HeadlessHost host, string? nickname = null)
+    {
+        ClientServices.Of(host.World).Storage = ClientStorage.InFolder(folder);
+        ScreenFixture.MainGame(host.World, change: r => r.nickName = nickname ?? r.nickName);
+        Assert.True(host.StepUntil(() => MainMenuController.Of(host.World) is { IsShown: true }, maxFrames: 300));
+        host.Step(2);
+        return MainMenuController.Of(host.World)!.ui;
     }
 
     [Theory]
@@ -39,11 +57,7 @@ public sealed class TopBarTests : IDisposable
     {
         var host = new HeadlessHost(width, height);
         if (wideFont) host.World.Fonts = new WideFont();
-        ClientServices.Of(host.World).Storage = ClientStorage.InFolder(folder);
-        ScreenFixture.MainGame(host.World, change: r => r.nickName = nickname);
-        Assert.True(host.StepUntil(() => MainMenuController.Of(host.World) is { IsShown: true }, maxFrames: 300));
-        host.Step(2);
-        MainMenuUI ui = MainMenuController.Of(host.World)!.ui;
+        MainMenuUI ui = OpenHub(host, nickname);
 
         RectF box = Down(host, ui.textPlayerName.Node.Rect.WorldRect);
         RectF[] drawn = [.. host.Draw().Commands.Where(c => c.Kind == DrawKind.Text && IsPartOf(c.Text!, nickname)).Select(c => c.Rect)];
@@ -60,16 +74,29 @@ public sealed class TopBarTests : IDisposable
         Assert.True(shown == nickname || shown.EndsWith(Text.EllipsisMark, StringComparison.Ordinal), $"the name reads \"{shown}\"");
     }
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_tiles_sit_between_the_top_bar_and_the_chest_tray_and_all_stay_on_screen(int width, int height)
+    {
+        var host = new HeadlessHost(width, height);
+        MainMenuUI ui = OpenHub(host);
+        RectF screen = new(0, 0, width, height);
+        RectF bar = ui.btnSettings.Node.Parent!.Rect.WorldRect;
+        RectF tray = MainMenuController.Of(host.World)!.timedRewards!.Node.Rect.WorldRect;
+        RectF[] tiles = [.. ui.tiles.Select(t => t.Button.Node.Rect.WorldRect)];
+
+        Assert.All(tiles, tile => Assert.False(tile.Overlaps(bar) || tile.Overlaps(tray), $"the tile {tile} meets the bar {bar} or the tray {tray}"));
+        Assert.All(tiles.Append(tray).Append(bar), r => Assert.True(r.X >= -0.5f && r.XMax <= width + 0.5f && r.Y >= -0.5f
+            && r.YMax <= height + 0.5f, $"{r} is off the {screen} window"));
+    }
+
     [Fact]
     public void The_name_box_takes_the_room_left_of_the_pills_so_a_wider_window_shows_more_of_the_name()
     {
         float BoxWidth(int width, int height)
         {
             var host = new HeadlessHost(width, height);
-            ClientServices.Of(host.World).Storage = ClientStorage.InFolder(folder);
-            ScreenFixture.MainGame(host.World);
-            Assert.True(host.StepUntil(() => MainMenuController.Of(host.World) is { IsShown: true }, maxFrames: 300));
-            MainMenuUI ui = MainMenuController.Of(host.World)!.ui;
+            MainMenuUI ui = OpenHub(host);
             RectF box = ui.textPlayerName.Node.Rect.WorldRect;
             Assert.InRange(ui.coin.Node.Rect.WorldRect.X - box.XMax, 0, 30 * host.World.Screen.ScaleFactor + 1);
             return box.Width / host.World.Screen.ScaleFactor;
