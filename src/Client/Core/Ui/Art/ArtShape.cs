@@ -168,6 +168,14 @@ public readonly record struct ArtShape(DistanceField Distance, float X0, float Y
         return new((x, y) => a(x - dx, y - dy), X0 + dx, Y0 + dy, X1 + dx, Y1 + dy);
     }
 
+    /// <summary>The shape scaled by <paramref name="scale"/> about the origin, then moved by (dx, dy).</summary>
+    public ArtShape Scaled(float scale, float dx, float dy)
+    {
+        var a = Distance;
+        return new((x, y) => a((x - dx) / scale, (y - dy) / scale) * scale,
+            X0 * scale + dx, Y0 * scale + dy, X1 * scale + dx, Y1 * scale + dy);
+    }
+
     /// <summary>The shape together with its mirror image across the vertical line x = axis.</summary>
     public ArtShape Mirrored(float axis = 64)
     {
