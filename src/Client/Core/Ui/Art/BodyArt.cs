@@ -557,9 +557,9 @@ public static class BodyArt
                 var mantle = S.Polygon(4, 12, 18, 0, 31, 10, 44, 0, 58, 12, 50, 30, 40, 26, 31, 40, 22, 26, 12, 30)
                     .Minus(S.Ellipse(31, 6, 8, 4.5f));
                 Solid(pen, mantle, p.Metal);
-                pen.Fill(mantle.Outline(1.4f).Intersect(mantle.Grow(0.3f)), p.Trim);
-                foreach (var (x, y) in new[] { (14f, 16f), (48f, 16f) }) pen.Fill(S.Star(x, y, 3, 1, 4), p.Accent);
-                pen.Fill(S.Circle(31, 30, 9), p.Accent.WithAlpha(0.35f));
+                pen.Fill(mantle.Outline(4.4f).Intersect(mantle.Grow(-0.6f)), p.Accent);
+                pen.Fill(mantle.Outline(1.2f).Intersect(mantle.Grow(0.3f)), p.Trim);
+                foreach (var (x, y) in new[] { (16f, 16f), (46f, 16f) }) pen.Fill(S.Star(x, y, 3.4f, 1.1f, 4), p.Trim);
                 Emblem(pen, race, 31, 30, 9);
                 break;
             }
