@@ -508,7 +508,7 @@ public static class BodyArt
                 Polished(pen, plate, p.Metal, p.Trim);
                 pen.Fill(S.Capsule(33, 14, 33, 44, 0.8f), Darker(p.Metal, 0.6f));
                 for (var y = 46; y <= 54; y += 5) pen.Fill(S.Curve(10, y, 31, y + 3, 52, y, 1).Intersect(plate), Darker(p.Metal, 0.55f));
-                var surcoat = S.Polygon(23, 12, 43, 12, 46, 58, 20, 58).Intersect(plate.Grow(-1));
+                var surcoat = S.Polygon(23, 12, 43, 12, 45.5f, 57, 20.5f, 57);
                 Solid(pen, surcoat, p.Accent, 1.4f);
                 pen.Fill(surcoat.Outline(1.3f).Intersect(surcoat), p.Trim);
                 var gorget = S.Ellipse(31, 8, 14, 7).Minus(S.Ellipse(31, 5, 8, 4));
