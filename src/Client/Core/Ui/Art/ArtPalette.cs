@@ -19,7 +19,9 @@ public static class ArtPalette
     public static readonly Color Parchment = Color.Hex("#F3EAD7");
     public static readonly Color Gold = Color.Hex("#F5C451");
     public static readonly Color GoldDark = Color.Hex("#A8741F");
+    public static readonly Color Amber = Color.Hex("#D9982B");
     public static readonly Color Danger = Color.Hex("#D9434F");
+    public static readonly Color DangerDark = Color.Hex("#8E2A33");
     public static readonly Color Positive = Color.Hex("#4FBF6B");
     public static readonly Color Shade = new(0, 0, 0, 0.35f);
     public static readonly Color Glint = new(1, 1, 1, 0.55f);
