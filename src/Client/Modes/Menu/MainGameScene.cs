@@ -1,6 +1,8 @@
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Kit;
+using Herogrid.Client.Heroes.Inventory;
+using Herogrid.Client.Heroes.LevelUp;
 using Herogrid.Client.Modes.Menu.DevPanel;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Modes.Menu.Nickname;
@@ -23,7 +25,9 @@ public static class MainGameScene
         NicknameController.Create(screens);
         MainMenuController.Create(screens);
         SettingsController.Create(screens);
+        HeroInventoryController.Create(screens);
         DevMainMenuController.Create(screens);
         RewardsScreenController.Create(screens);
+        LevelUpController.Create(screens);
     }
 }
