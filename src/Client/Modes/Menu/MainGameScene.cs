@@ -1,3 +1,4 @@
+using Herogrid.Client.Battle.Screens.BattleResult;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Kit;
@@ -25,5 +26,6 @@ public static class MainGameScene
         SettingsController.Create(screens);
         DevMainMenuController.Create(screens);
         RewardsScreenController.Create(screens);
+        BattleResultController.Ensure(world);
     }
 }
