@@ -44,10 +44,13 @@ public sealed class NetworkGameSession(World world) : IGameSession
     public MyServerModel? MyServer => UserManager.Of(world)?.LocalSave?.currentServer;
 }
 
-/// <summary>The user level-up watch, started when the main scene starts.</summary>
+/// <summary>The user level-up watch, started when the main scene starts and stopped before a battle scene loads.</summary>
 public interface ILevelUpWatch
 {
     void StartObserve();
+
+    /// <summary>Ends the watch; nothing happens when none runs.</summary>
+    void StopObserve();
 }
 
 /// <summary>The live-feed ticker of the main menu.</summary>

@@ -39,6 +39,9 @@ public sealed class HeroListItem : Component
     /// <summary>Room between the portrait and the card bar, as a share of the width: the level badge hangs into it.</summary>
     public const float BAR_GAP = 0.11f;
 
+    /// <summary>The cell's height as a share of its width.</summary>
+    public const float HeightPerWidth = 1.21f + BAR_GAP;
+
     /// <summary>
     /// Builds a cell <paramref name="width"/> canvas units wide: the portrait square, then the card bar below
     /// the portrait's level badge.
@@ -46,7 +49,7 @@ public sealed class HeroListItem : Component
     public static HeroListItem Create(Node parent, string name, float width)
     {
         var root = UiKit.Column(parent, name, spacing: width * BAR_GAP, padding: new Padding(0, 0, 0, width * 0.02f), stretch: false);
-        root.Rect.SizeDelta = new Vector2(width, width * (1.21f + BAR_GAP));
+        root.Rect.SizeDelta = new Vector2(width, width * HeightPerWidth);
         var item = root.AddComponent<HeroListItem>();
         UiFactory.Image(root, "imageHit", null, Engine.Drawing.Color.Clear).Free().Fill();
         item.heroAvatar = HeroAvatar.Create(root, nameof(item.heroAvatar), width).Sized(width, width);

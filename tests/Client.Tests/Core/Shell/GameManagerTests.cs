@@ -22,8 +22,9 @@ public class GameManagerTests
 
     private sealed class Watch : Component, ILevelUpWatch, ILiveFeedTicker
     {
-        public int Observed, Items;
+        public int Observed, Stopped, Items;
         public void StartObserve() => Observed++;
+        public void StopObserve() => Stopped++;
         public void UpdateItem() => Items++;
     }
 

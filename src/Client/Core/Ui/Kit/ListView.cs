@@ -5,8 +5,11 @@ using Herogrid.Engine.Ui;
 
 namespace Herogrid.Client.Core.Ui.Kit;
 
-/// <summary>How a list lays its rows out: one under another, or in cells row by row.</summary>
-public sealed record ListLayout(float Spacing, Padding Padding, Vector2? Cell = null, int Columns = 0)
+/// <summary>
+/// How a list lays its rows out: one under another, in cells row by row, or in a fixed number of rows that
+/// scroll sideways (cells filled column by column).
+/// </summary>
+public sealed record ListLayout(float Spacing, Padding Padding, Vector2? Cell = null, int Columns = 0, int FixedRows = 0)
 {
     /// <summary>Rows as wide as the list, each as high as the row template makes it.</summary>
     public static ListLayout Rows(float spacing = 16, Padding padding = default) => new(spacing, padding);
@@ -14,6 +17,13 @@ public sealed record ListLayout(float Spacing, Padding Padding, Vector2? Cell = 
     /// <summary>Cells of one size, <paramref name="columns"/> to a row (as many as fit when 0).</summary>
     public static ListLayout Cells(Vector2 cell, int columns = 0, float spacing = 16, Padding padding = default) =>
         new(spacing, padding, cell, columns);
+
+    /// <summary>
+    /// Cells of one size in <paramref name="rows"/> rows, scrolling sideways; <paramref name="cell"/> gives the
+    /// start size and the width-to-height ratio that <see cref="GridLayoutGroup.SizeCellsToFixedRows"/> keeps.
+    /// </summary>
+    public static ListLayout SidewaysRows(Vector2 cell, int rows, float spacing = 16, Padding padding = default) =>
+        new(spacing, padding, cell, 0, rows);
 }
 
 /// <summary>
@@ -27,6 +37,9 @@ public sealed class ListView<TItem, TRow> : Component where TRow : Component
     public Func<Node, string, TRow> makeRow = null!;
     public Action<TRow, TItem> bind = null!;
     public List<TRow> rows = [];
+
+    /// <summary>The cell grid of the content, none for a list of rows.</summary>
+    public GridLayoutGroup? grid;
 
     /// <summary>The items shown, in order.</summary>
     public IReadOnlyList<TItem> Items { get; private set; } = [];
@@ -56,18 +69,23 @@ public static class ListView
     public static ListView<TItem, TRow> Create<TItem, TRow>(Node parent, string name, Func<Node, string, TRow> row,
         Action<TRow, TItem> bind, ListLayout layout) where TRow : Component
     {
-        var scroll = UiFactory.ScrollView(parent, name, vertical: true);
+        var scroll = UiFactory.ScrollView(parent, name, vertical: layout.FixedRows <= 0);
         var content = scroll.Content!;
+        GridLayoutGroup? grid = null;
         if (layout.Cell is { } cell)
         {
-            content.AddComponent<GridLayoutGroup>(g =>
+            // sideways lists fill one column after another
+            bool sideways = layout.FixedRows > 0;
+            grid = content.AddComponent<GridLayoutGroup>(g =>
             {
                 g.CellSize = cell;
                 g.Spacing = new Vector2(layout.Spacing, layout.Spacing);
                 g.Padding = layout.Padding;
-                g.ChildAlignment = TextAlign.UpperCenter;
-                g.Constraint = layout.Columns > 0 ? GridConstraint.FixedColumnCount : GridConstraint.Flexible;
-                g.ConstraintCount = Math.Max(1, layout.Columns);
+                g.ChildAlignment = sideways ? TextAlign.UpperLeft : TextAlign.UpperCenter;
+                g.StartAxis = sideways ? GridAxis.Vertical : GridAxis.Horizontal;
+                g.Constraint = sideways ? GridConstraint.FixedRowCount
+                    : layout.Columns > 0 ? GridConstraint.FixedColumnCount : GridConstraint.Flexible;
+                g.ConstraintCount = Math.Max(1, sideways ? layout.FixedRows : layout.Columns);
             });
         }
         else
@@ -85,6 +103,7 @@ public static class ListView
             l.scroll = scroll;
             l.makeRow = row;
             l.bind = bind;
+            l.grid = grid;
         });
     }
 }
