@@ -1,3 +1,4 @@
+using Herogrid.Client.Battle.Screens;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Kit;
@@ -5,6 +6,7 @@ using Herogrid.Client.Modes.Menu.DevPanel;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Modes.Menu.Nickname;
 using Herogrid.Client.Modes.Menu.Settings;
+using Herogrid.Client.Modes.PathOf;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 
@@ -24,6 +26,8 @@ public static class MainGameScene
         MainMenuController.Create(screens);
         SettingsController.Create(screens);
         DevMainMenuController.Create(screens);
+        PvePathOfController.Create(screens);
+        BattleInfoController.Create(screens);
         RewardsScreenController.Create(screens);
     }
 }
