@@ -1,4 +1,6 @@
 using System.Globalization;
+using Herogrid.Client.Battle.Screens;
+using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
@@ -6,6 +8,7 @@ using Herogrid.Client.Modes.Menu.DevPanel;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Modes.Menu.Nickname;
 using Herogrid.Client.Modes.Menu.Settings;
+using Herogrid.Client.Modes.PathOf;
 using Herogrid.Client.Modes.TimedRewards;
 using Herogrid.Client.Net.Sign;
 using Herogrid.Engine.Scene;
@@ -42,6 +45,18 @@ public static class GameScreens
                 && rewards.ui.btnClaim.Node.ActiveInHierarchy,
             () => [.. ToMainMenu, new("a collectible wooden chest", w => MainMenuOpen(w) && WoodenChest(w).btnCollect.Interactable,
                 w => ScreenRoad.Click(w, WoodenChest(w).btnCollect.Node))]),
+        new("PathOf", w => ScreenFixture.MainGame(w, open: w => w.Require<GameManager>().ChangeState(States.PvePathOf),
+                change: ScreenFixture.WithHeroesAndPaths),
+            PathOfOpen, () => ToPathOf),
+        new("Placement", w => ScreenFixture.MainGame(w, open: w =>
+            {
+                ScreenFixture.WithSavedTeam(w.Require<UserManager>());
+                w.Require<GameManager>().ChangeState(States.PvePathOf);
+                var pathOf = w.Require<PvePathOfController>();
+                pathOf.OnItemClick(pathOf.items[0].model!);
+            }, change: ScreenFixture.WithHeroesAndPaths),
+            PlacementOpen,
+            () => [.. ToPathOf, new("the Path Of screen", PathOfOpen, w => ScreenRoad.Click(w, w.Require<PvePathOfController>().items[0].Node))]),
         new("Gallery", OpenGallery, w => w.Scenes.Current == DevGallery.SceneName,
             () => [new("the window", _ => true, OpenGallery)], Developer: true),
         new("Kit", KitGallery.Open, w => w.Scenes.Current == KitGallery.SceneName,
@@ -69,6 +84,21 @@ public static class GameScreens
             ScreenRoad.Click(w, prompt.btnUpdateUsername.Node);
         }),
     ];
+
+    /// <summary>The main menu's Path Of tile.</summary>
+    private static IReadOnlyList<RoadStep> ToPathOf =>
+    [
+        .. ToMainMenu,
+        new("the main menu", MainMenuOpen,
+            w => ScreenRoad.Click(w, w.Require<MainMenuController>().ui.TileOf(States.PvePathOf)!.Button.Node)),
+    ];
+
+    private static bool PathOfOpen(World world) =>
+        GameManager.Of(world)?.State == States.PvePathOf && PvePathOfController.Of(world) is { IsShown: true }
+        && BattleInfoController.Of(world) is not { IsControllerVisible: true } && ScreenRoad.Still(world);
+
+    private static bool PlacementOpen(World world) =>
+        BattleInfoController.Of(world) is { IsControllerVisible: true, heroList.IsBuilt: true } && ScreenRoad.Still(world);
 
     private static bool MainMenuOpen(World world) =>
         GameManager.Of(world)?.State == States.MainMenu && MainMenuController.Of(world) is { IsShown: true }
