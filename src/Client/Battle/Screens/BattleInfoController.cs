@@ -246,14 +246,8 @@ public sealed class BattleInfoController : Component
         UiKit.Background(layer, "imageBg");
         UiKit.Dim(layer, "imageDim", ArtPalette.Ink.WithAlpha(0.35f)).RaycastTarget = false;
 
-        var top = UiKit.Row(layer, "TopBar", spacing: 40, padding: new Padding(40, 50, 0, 0), align: TextAlign.MiddleLeft,
-            look: PanelStyle.Bar);
-        top.Rect.Dock(Edge.Top, 120);
-        top.RequireComponent<Panel>().CornerRadius = 0;
-        ui.btnCancel = UiKit.Button(top, nameof(ui.btnCancel), "Back", ui.OnBtnCancelClick, ButtonStyle.Secondary).Sized(220, 84);
-        UiKit.Label(top, "textTitle", "Team Placement", 56, ArtPalette.Gold, TextAlign.MiddleLeft, bold: true).Sized(0, 90).Flexible();
-        UiKit.Label(top, "textHint", "Pick a cell, then a hero; tap a placed hero to take it back", UiKit.SmallSize, UiKit.CalmText,
-            TextAlign.MiddleRight, wrap: false, minSize: 20, ellipsis: true).Sized(820, 60);
+        (_, ui.btnCancel) = UiKit.TitleBar(layer, "Team Placement", ui.OnBtnCancelClick,
+            "Pick a cell, then a hero; tap a placed hero to take it back", nameof(ui.btnCancel));
 
         var grids = UiKit.Row(layer, "Grids", spacing: 40).At(Anchor.Top, 1800, 600, y: -140);
         var userCard = GridCard(grids, "goLeftPlacementContainer", "Your Team");

@@ -254,14 +254,7 @@ public sealed class PvePathOfController : Component, IGameScreen
         ui.canvasMain = root;
         ui.menuAnim = root.AddComponent<MenuAnim>();
 
-        var top = UiKit.Row(root, "TopBar", spacing: 30, padding: new Padding(40, 50, 0, 0), align: TextAlign.MiddleLeft,
-            look: PanelStyle.Bar);
-        top.Rect.Dock(Edge.Top, 120);
-        top.RequireComponent<Panel>().CornerRadius = 0;
-        ui.btnBack = UiKit.Button(top, nameof(ui.btnBack), "Back", ui.OnBtnBackClick, ButtonStyle.Secondary).Sized(220, 84);
-        UiKit.Label(top, "textTitle", "Path Of", 56, ArtPalette.Gold, TextAlign.MiddleLeft, bold: true).Sized(0, 90).Flexible();
-        UiKit.Label(top, "textHint", "Choose a path to battle its enemies", UiKit.SmallSize, UiKit.CalmText, TextAlign.MiddleRight,
-            wrap: false).Sized(620, 60);
+        (_, ui.btnBack) = UiKit.TitleBar(root, "Path Of", ui.OnBtnBackClick, "Choose a path to battle its enemies");
 
         var grid = UiKit.Grid(root, "Paths", new System.Numerics.Vector2(PvePathOfItem.WIDTH, PvePathOfItem.HEIGHT), columns: 3,
             spacing: new System.Numerics.Vector2(30, 22)).Node.At(Anchor.Top, 3 * PvePathOfItem.WIDTH + 60, 3 * PvePathOfItem.HEIGHT + 44, y: -150);

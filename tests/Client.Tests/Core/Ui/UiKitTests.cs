@@ -142,6 +142,45 @@ public class UiKitPieceTests
     }
 
     [Fact]
+    public void A_sideways_list_fills_its_rows_column_by_column_scrolls_sideways_and_sizes_its_cells_to_its_height()
+    {
+        var host = new HeadlessHost();
+        var canvas = UiFactory.Canvas(host.World, "C").Node;
+        var list = ListView.Create<string, Row>(canvas, "Cards", (parent, name) => parent.CreateChild(name).AddComponent<Row>(),
+            (_, _) => { }, ListLayout.SidewaysRows(new Vector2(50, 100), rows: 2, spacing: 10, padding: Padding.All(5)))
+            .At(Anchor.Center, 400, 430);
+        Assert.True(list.grid!.SizeCellsToFixedRows(list.Node.Rect.Size.Y, "test"));
+        Assert.Equal(new Vector2(102.5f, 205), list.grid.CellSize);
+
+        list.Show(["a", "b", "c", "d", "e", "f", "g"]);
+
+        var rects = list.rows.Select(r => r.Node.Rect.WorldRect).ToList();
+        Assert.Equal(rects[0].X, rects[1].X, 3);
+        Assert.True(rects[1].Y != rects[0].Y);
+        Assert.Equal(rects[0].X + 112.5f, rects[2].X, 3);
+        Assert.True(list.scroll.Horizontal);
+        Assert.False(list.scroll.Vertical);
+        Assert.Equal(5 + 4 * 102.5f + 3 * 10 + 5 - 400, list.scroll.ScrollRange.X, 3);
+    }
+
+    [Fact]
+    public void A_title_bar_lies_along_the_top_with_a_working_back_button_the_title_and_the_hint()
+    {
+        var host = new HeadlessHost();
+        var canvas = UiFactory.Canvas(host.World, "C").Node;
+        var backs = 0;
+        var (bar, back) = UiKit.TitleBar(canvas, "Path Of", () => backs++, "Choose a path", "btnCancel");
+
+        Assert.True(host.Click(back.Node));
+        Assert.Equal(1, backs);
+        Assert.Equal("btnCancel", back.Node.Name);
+        Assert.Equal(1080 - 120, host.RectOf(bar).Y, 3);
+        Assert.Equal(1920, host.RectOf(bar).Width, 3);
+        Assert.Contains("Path Of", host.VisibleTexts());
+        Assert.Contains("Choose a path", host.VisibleTexts());
+    }
+
+    [Fact]
     public void Choosing_a_tab_marks_it_and_calls_the_handler_also_for_the_tab_already_shown()
     {
         var host = new HeadlessHost();
