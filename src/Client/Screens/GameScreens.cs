@@ -1,5 +1,7 @@
 using System.Globalization;
+using Herogrid.Client.Battle.Playback;
 using Herogrid.Client.Battle.Screens;
+using Herogrid.Client.Battle.Screens.BattleResult;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
@@ -61,6 +63,10 @@ public static class GameScreens
             () => [new("the window", _ => true, OpenGallery)], Developer: true),
         new("Kit", KitGallery.Open, w => w.Scenes.Current == KitGallery.SceneName,
             () => [new("the window", _ => true, KitGallery.Open)], Developer: true),
+        new("Battle", ScreenFixture.Battle, BattleMidPlayback, () => ToBattle),
+        new("BattleResult", ScreenFixture.BattleResult,
+            w => BattleResultController.Of(w) is { IsControllerVisible: true } result && result.ui.rewardItems.All(t => !w.Tweens.IsTweening(t.Node)),
+            Road: null),
     ];
 
     /// <summary>The screen of a name, or none.</summary>
@@ -93,6 +99,16 @@ public static class GameScreens
             w => ScreenRoad.Click(w, w.Require<MainMenuController>().ui.TileOf(States.PvePathOf)!.Button.Node)),
     ];
 
+    /// <summary>The team path with one hero placed, confirmed: the battle is replayed in the battle scene.</summary>
+    private static IReadOnlyList<RoadStep> ToBattle =>
+    [
+        .. ToPathOf,
+        new("the Path Of screen", PathOfOpen, w => ScreenRoad.Click(w, w.Require<PvePathOfController>().items[0].Node)),
+        new("the placement screen", PlacementOpen, w => ScreenRoad.Click(w, w.Require<BattleInfoController>().heroList.items[0].Node)),
+        new("a hero placed", w => w.Require<BattleInfoController>().leftItems.Any(c => c.HoldsOwnedHero),
+            w => ScreenRoad.Click(w, w.Require<BattleInfoController>().ui.btnBattle.Node)),
+    ];
+
     private static bool PathOfOpen(World world) =>
         GameManager.Of(world)?.State == States.PvePathOf && PvePathOfController.Of(world) is { IsShown: true }
         && BattleInfoController.Of(world) is not { IsControllerVisible: true } && ScreenRoad.Still(world);
@@ -104,6 +120,11 @@ public static class GameScreens
         GameManager.Of(world)?.State == States.MainMenu && MainMenuController.Of(world) is { IsShown: true }
         && NicknameController.Of(world) is not { IsControllerVisible: true }
         && WaitScrenController.Of(world) is not { IsControllerVisible: true } && ScreenRoad.Still(world);
+
+    /// <summary>The battle scene a few rounds into its record, with a change number floating.</summary>
+    private static bool BattleMidPlayback(World world) =>
+        BattleController.Of(world) is { battlePlayer: { raund: >= 2 } player }
+        && player.AllCells.Any(c => c.heroController is { textHpDelta.Node.ActiveInHierarchy: true });
 
     private static TimedRewardsItem WoodenChest(World world) =>
         world.Require<MainMenuController>().timedRewards!.items.First(i => i.chestType == ChestTypes.Wooden);

@@ -1,4 +1,5 @@
 using Herogrid.Client.Battle.Screens;
+using Herogrid.Client.Battle.Screens.BattleResult;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Kit;
@@ -29,5 +30,6 @@ public static class MainGameScene
         PvePathOfController.Create(screens);
         BattleInfoController.Create(screens);
         RewardsScreenController.Create(screens);
+        BattleResultController.Ensure(world);
     }
 }
