@@ -13,6 +13,7 @@ using Herogrid.Engine.Scene;
 using Herogrid.Server.Hosting;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Server.Tests.Support;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 
 namespace Herogrid.EndToEnd.Tests;
@@ -65,6 +66,29 @@ public sealed class GameFixture : IDisposable
     }
 
     public void StopServer() => Server.Stop();
+
+    /// <summary>The record JSON the server stored for an account (kept without the token).</summary>
+    public string StoredRecord(int userId)
+    {
+        using var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
+        connection.Open();
+        using SqliteCommand read = connection.CreateCommand();
+        read.CommandText = "SELECT record_json FROM accounts WHERE user_id = $user";
+        read.Parameters.AddWithValue("$user", userId);
+        return (string)read.ExecuteScalar()!;
+    }
+
+    /// <summary>Replaces the stored record JSON of an account, as an operator would between two requests.</summary>
+    public void StoreRecord(int userId, string json)
+    {
+        using var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
+        connection.Open();
+        using SqliteCommand write = connection.CreateCommand();
+        write.CommandText = "UPDATE accounts SET record_json = $json WHERE user_id = $user";
+        write.Parameters.AddWithValue("$json", json);
+        write.Parameters.AddWithValue("$user", userId);
+        Xunit.Assert.Equal(1, write.ExecuteNonQuery());
+    }
 
     /// <summary>
     /// Stops the server, lets <paramref name="beforeStart"/> work on its database file, and starts it again on the

@@ -12,7 +12,6 @@ using Herogrid.Client.Screens;
 using Herogrid.Engine.Hosting;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
-using Microsoft.Data.Sqlite;
 using Races = Herogrid.Shared.Core.Model.HeroTemplateModel.Races;
 
 namespace Herogrid.EndToEnd.Tests;
@@ -61,7 +60,7 @@ public sealed class PathOfTests : IDisposable
         record.token = null;
         try
         {
-            Assert.Equal(StoredRecord(record.userId), DefsCore.Serialize(record));
+            Assert.Equal(game.StoredRecord(record.userId), DefsCore.Serialize(record));
         }
         finally
         {
@@ -69,30 +68,14 @@ public sealed class PathOfTests : IDisposable
         }
     }
 
-    private string StoredRecord(int userId)
-    {
-        using var connection = new SqliteConnection($"Data Source={game.DatabasePath};Pooling=False");
-        connection.Open();
-        using SqliteCommand read = connection.CreateCommand();
-        read.CommandText = "SELECT record_json FROM accounts WHERE user_id = $user";
-        read.Parameters.AddWithValue("$user", userId);
-        return (string)read.ExecuteScalar()!;
-    }
-
     /// <summary>Changes the stored record and the client's copy alike, as an operator would between two requests.</summary>
     private void Seed(HeadlessHost host, Action<GameRecordModel> change)
     {
         GameRecordModel record = Record(host);
         change(record);
-        var stored = DefsCore.Deserialize<GameRecordModel>(StoredRecord(record.userId))!;
+        var stored = DefsCore.Deserialize<GameRecordModel>(game.StoredRecord(record.userId))!;
         change(stored);
-        using var connection = new SqliteConnection($"Data Source={game.DatabasePath};Pooling=False");
-        connection.Open();
-        using SqliteCommand write = connection.CreateCommand();
-        write.CommandText = "UPDATE accounts SET record_json = $json WHERE user_id = $user";
-        write.Parameters.AddWithValue("$json", DefsCore.Serialize(stored));
-        write.Parameters.AddWithValue("$user", record.userId);
-        Assert.Equal(1, write.ExecuteNonQuery());
+        game.StoreRecord(record.userId, DefsCore.Serialize(stored));
         AssertInSync(host);
     }
 

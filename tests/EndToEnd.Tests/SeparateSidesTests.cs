@@ -8,7 +8,6 @@ using Herogrid.Server.Rules;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 using Herogrid.Shared.Net.Api;
-using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;
 
 namespace Herogrid.EndToEnd.Tests;
@@ -129,17 +128,8 @@ public sealed class SeparateSidesTests : IDisposable
     /// <summary>Changes the stored record as an operator would, between two requests.</summary>
     private void UpdateStoredRecord(int userId, Action<JObject> change)
     {
-        using var connection = new SqliteConnection($"Data Source={game.DatabasePath};Pooling=False");
-        connection.Open();
-        using SqliteCommand read = connection.CreateCommand();
-        read.CommandText = "SELECT record_json FROM accounts WHERE user_id = $user";
-        read.Parameters.AddWithValue("$user", userId);
-        var json = JObject.Parse((string)read.ExecuteScalar()!);
+        var json = JObject.Parse(game.StoredRecord(userId));
         change(json);
-        using SqliteCommand write = connection.CreateCommand();
-        write.CommandText = "UPDATE accounts SET record_json = $json WHERE user_id = $user";
-        write.Parameters.AddWithValue("$json", json.ToString(Newtonsoft.Json.Formatting.None));
-        write.Parameters.AddWithValue("$user", userId);
-        Assert.Equal(1, write.ExecuteNonQuery());
+        game.StoreRecord(userId, json.ToString(Newtonsoft.Json.Formatting.None));
     }
 }
