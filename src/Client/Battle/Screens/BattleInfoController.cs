@@ -74,8 +74,8 @@ public sealed class BattleInfoController : Component
             for (var r = 0; r < ROW_COUNT; r++)
             {
                 var index = c * ROW_COUNT + r;
-                DrawCell(opponentItems[index], false, false, CellOf(model.opponentParty, c, r, out var known), known, templates);
-                DrawCell(UserItems[index], true, model.canBeModified, UserCell(model.userParty, c, r, out known), known, templates);
+                DrawCell(opponentItems[index], false, false, CellOf(model.opponentParty, c, r), templates);
+                DrawCell(UserItems[index], true, model.canBeModified, UserCell(model.userParty, c, r), templates);
             }
         }
         if (model.canBeModified) OnHeroPlacementItemClick(UserItems[0]);
@@ -83,32 +83,24 @@ public sealed class BattleInfoController : Component
     }
 
     /// <summary>The player's cell of column <paramref name="c"/> and row <paramref name="r"/>; a hero no longer owned leaves it empty.</summary>
-    private BattleInfoHeroModel? UserCell(BattleInfoPartyModel party, int c, int r, out bool known)
+    private BattleInfoHeroModel? UserCell(BattleInfoPartyModel party, int c, int r)
     {
-        var cell = CellOf(party, c, r, out known);
+        var cell = CellOf(party, c, r);
         if (cell is { heroId: >= 0 } && Record?.heroInv?.IsHeroExists(cell.heroId) != true)
         {
             World.Log.Warning($"BattleInfoController: hero {cell.heroId} of cell {c}, {r} is no longer owned; the cell is emptied");
-            known = false;
             return null;
         }
         return cell;
     }
 
-    private static BattleInfoHeroModel? CellOf(BattleInfoPartyModel? party, int c, int r, out bool known)
-    {
-        known = false;
-        if (party?.placementColumns is not { } columns || c >= columns.Length || columns[c]?.heroes is not { } cells) return null;
-        known = r < cells.Length;
-        return known ? cells[r] : null;
-    }
+    private static BattleInfoHeroModel? CellOf(BattleInfoPartyModel? party, int c, int r) =>
+        party?.placementColumns is { } columns && c < columns.Length && columns[c]?.heroes is { } cells && r < cells.Length ? cells[r] : null;
 
-    private static void DrawCell(BattleInfoHeroItem item, bool isUserHero, bool canBeModified, BattleInfoHeroModel? cell, bool known,
-        HeroTemplateRegistry templates)
-    {
-        if (known) item.InitItem(isUserHero, canBeModified, false, new HeroModel(cell, templates), cell?.hp ?? -1, cell?.hpCap ?? -1);
-        else item.InitItem(isUserHero, canBeModified, false, null, -1, -1);
-    }
+    /// <summary>Draws a grid cell with the hero, level, gear and hit points the record's cell holds.</summary>
+    private static void DrawCell(BattleInfoHeroItem item, bool isUserHero, bool canBeModified, BattleInfoHeroModel? cell,
+        HeroTemplateRegistry templates) =>
+        item.InitItem(isUserHero, canBeModified, false, cell is null ? null : new HeroModel(cell, templates), cell?.hp ?? -1, cell?.hpCap ?? -1);
 
     /// <summary>A grid cell pressed: one of the player's cells becomes the selected one.</summary>
     public void OnHeroPlacementItemClick(BattleInfoHeroItem item)
