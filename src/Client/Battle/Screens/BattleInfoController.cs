@@ -163,11 +163,12 @@ public sealed class BattleInfoController : Component
 
     /// <summary>
     /// Closes the screen. Cancel runs the mode's cancel action; confirm writes both grids back into the record and
-    /// hands it to the mode's battle action, unless the player's side holds no hero.
+    /// hands it to the mode's battle action, unless the player's side holds no hero. A closed screen ignores it,
+    /// so one confirmation starts one battle.
     /// </summary>
     public void CloseController(bool isCancelled)
     {
-        if (Model is not { } model || UserItems is null || opponentItems is null) return;
+        if (!IsControllerVisible || Model is not { } model || UserItems is null || opponentItems is null) return;
         model.skipBattleSelected = ui.IsSkipBattleSelected;
         if (isCancelled)
         {

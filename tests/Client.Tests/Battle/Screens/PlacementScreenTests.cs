@@ -90,6 +90,9 @@ public sealed class PlacementScreenTests : IDisposable
 
         Assert.Same(model, confirmed);
         Assert.False(game.Placement.IsControllerVisible);
+        confirmed = null;
+        game.Placement.CloseController(false);
+        Assert.Null(confirmed);
         Assert.False(game.Ui.canvasMain.ActiveSelf);
         var user = model.userParty!.placementColumns!;
         Assert.All(user, column => Assert.All(column!.heroes!, cell => Assert.NotNull(cell)));
