@@ -59,7 +59,7 @@ public sealed class BattleInfoHeroListController : Component
         if (!isGridSizeCalculated)
         {
             yield return Wait.Frame;
-            scrollContentGridLayoutGroup.SizeCellsToFixedRows(rtScroll.Size.Y, nameof(BattleInfoHeroListController));
+            list.SizeCellsToHeight(nameof(BattleInfoHeroListController));
             isGridSizeCalculated = true;
         }
         list.Show(ListedHeroes(GameRecord, RaceFilter));
@@ -110,7 +110,7 @@ public sealed class BattleInfoHeroListController : Component
         var list = ListView.Create<HeroModel, HeroListItem>(parent, name,
             (content, rowName) => HeroListItem.Create(content, rowName, owner!.scrollContentGridLayoutGroup.CellSize.X),
             (row, hero) => owner!.Bind(row, hero),
-            ListLayout.SidewaysRows(cell, rows: 1, spacing: 22, padding: new Padding(18, 18, 16, 18)));
+            ListLayout.FixedRows(cell, rows: 1, spacing: 22, padding: new Padding(18, 18, 16, 18)));
         owner = list.Node.AddComponent<BattleInfoHeroListController>(c =>
         {
             c.controller = controller;

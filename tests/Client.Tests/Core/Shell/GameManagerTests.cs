@@ -22,9 +22,9 @@ public class GameManagerTests
 
     private sealed class Watch : Component, ILevelUpWatch, ILiveFeedTicker
     {
-        public int Observed, Stopped, Items;
+        public int Observed, Items;
         public void StartObserve() => Observed++;
-        public void StopObserve() => Stopped++;
+        public void StopObserve() { }
         public void UpdateItem() => Items++;
     }
 

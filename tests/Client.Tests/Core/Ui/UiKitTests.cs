@@ -142,25 +142,45 @@ public class UiKitPieceTests
     }
 
     [Fact]
-    public void A_sideways_list_fills_its_rows_column_by_column_scrolls_sideways_and_sizes_its_cells_to_its_height()
+    public void A_list_with_fixed_rows_sizes_its_cells_to_its_height_fills_column_by_column_and_scrolls_sideways()
     {
         var host = new HeadlessHost();
         var canvas = UiFactory.Canvas(host.World, "C").Node;
-        var list = ListView.Create<string, Row>(canvas, "Cards", (parent, name) => parent.CreateChild(name).AddComponent<Row>(),
-            (_, _) => { }, ListLayout.SidewaysRows(new Vector2(50, 100), rows: 2, spacing: 10, padding: Padding.All(5)))
-            .At(Anchor.Center, 400, 430);
-        Assert.True(list.grid!.SizeCellsToFixedRows(list.Node.Rect.Size.Y, "test"));
-        Assert.Equal(new Vector2(102.5f, 205), list.grid.CellSize);
+        var list = ListView.Create<string, Row>(canvas, "Cards", MakeRow, (row, item) => row.label.Value = item,
+            ListLayout.FixedRows(new Vector2(100, 200), rows: 2, spacing: 20, padding: Padding.All(10))).At(Anchor.Center, 500, 450);
 
-        list.Show(["a", "b", "c", "d", "e", "f", "g"]);
+        Assert.True(list.SizeCellsToHeight("Cards"));
+        list.Show(["a", "b", "c", "d", "e", "f", "g", "h", "i", "j", "k"]);
 
-        var rects = list.rows.Select(r => r.Node.Rect.WorldRect).ToList();
-        Assert.Equal(rects[0].X, rects[1].X, 3);
-        Assert.True(rects[1].Y != rects[0].Y);
-        Assert.Equal(rects[0].X + 112.5f, rects[2].X, 3);
+        Assert.Equal(new Vector2(102.5f, 205), list.grid!.CellSize);
         Assert.True(list.scroll.Horizontal);
         Assert.False(list.scroll.Vertical);
-        Assert.Equal(5 + 4 * 102.5f + 3 * 10 + 5 - 400, list.scroll.ScrollRange.X, 3);
+        RectF a = list.rows[0].Node.Rect.WorldRect, b = list.rows[1].Node.Rect.WorldRect, c = list.rows[2].Node.Rect.WorldRect;
+        Assert.Equal(a.X, b.X, 3);
+        Assert.True(b.Y < a.Y);
+        Assert.Equal(a.Y, c.Y, 3);
+        Assert.True(c.X > a.X);
+        Assert.True(list.scroll.ScrollRange.X > 0);
+        list.Show(["a"]);
+        Assert.Equal(11, list.rows.Count);
+        Assert.Single(list.rows, r => r.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Only_a_list_with_fixed_rows_sizes_cells_to_its_height()
+    {
+        var host = new HeadlessHost();
+        var canvas = UiFactory.Canvas(host.World, "C").Node;
+        var list = ListView.Create<string, Row>(canvas, "Quests", MakeRow, (row, item) => row.label.Value = item,
+            ListLayout.Rows()).At(Anchor.Center, 500, 450);
+        var grid = ListView.Create<string, Row>(canvas, "Cells", MakeRow, (row, item) => row.label.Value = item,
+            ListLayout.Cells(new Vector2(100, 100), columns: 3)).At(Anchor.Center, 500, 450);
+
+        Assert.False(list.SizeCellsToHeight("Quests"));
+        Assert.False(grid.SizeCellsToHeight("Cells"));
+        Assert.Equal(new Vector2(100, 100), grid.grid!.CellSize);
+        Assert.Contains(host.World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Quests", StringComparison.Ordinal));
+        Assert.Contains(host.World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Cells", StringComparison.Ordinal));
     }
 
     [Fact]

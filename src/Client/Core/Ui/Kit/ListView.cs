@@ -6,10 +6,10 @@ using Herogrid.Engine.Ui;
 namespace Herogrid.Client.Core.Ui.Kit;
 
 /// <summary>
-/// How a list lays its rows out: one under another, in cells row by row, or in a fixed number of rows that
-/// scroll sideways (cells filled column by column).
+/// How a list lays its rows out: one under another, in cells row by row, or in a fixed number of rows of cells
+/// that scroll sideways, filled column by column.
 /// </summary>
-public sealed record ListLayout(float Spacing, Padding Padding, Vector2? Cell = null, int Columns = 0, int FixedRows = 0)
+public sealed record ListLayout(float Spacing, Padding Padding, Vector2? Cell = null, int Columns = 0, int FixedRowCount = 0)
 {
     /// <summary>Rows as wide as the list, each as high as the row template makes it.</summary>
     public static ListLayout Rows(float spacing = 16, Padding padding = default) => new(spacing, padding);
@@ -19,11 +19,11 @@ public sealed record ListLayout(float Spacing, Padding Padding, Vector2? Cell = 
         new(spacing, padding, cell, columns);
 
     /// <summary>
-    /// Cells of one size in <paramref name="rows"/> rows, scrolling sideways; <paramref name="cell"/> gives the
-    /// start size and the width-to-height ratio that <see cref="GridLayoutGroup.SizeCellsToFixedRows"/> keeps.
+    /// <paramref name="rows"/> rows of cells shaped like <paramref name="cell"/>, scrolling sideways; the list sizes
+    /// its cells to its height with <see cref="ListView{TItem, TRow}.SizeCellsToHeight"/>.
     /// </summary>
-    public static ListLayout SidewaysRows(Vector2 cell, int rows, float spacing = 16, Padding padding = default) =>
-        new(spacing, padding, cell, 0, rows);
+    public static ListLayout FixedRows(Vector2 cell, int rows, float spacing = 16, Padding padding = default) =>
+        new(spacing, padding, cell, FixedRowCount: rows);
 }
 
 /// <summary>
@@ -34,18 +34,32 @@ public sealed record ListLayout(float Spacing, Padding Padding, Vector2? Cell = 
 public sealed class ListView<TItem, TRow> : Component where TRow : Component
 {
     public ScrollView scroll = null!;
+
+    /// <summary>The cells' grid, none for a list of rows.</summary>
+    public GridLayoutGroup? grid;
     public Func<Node, string, TRow> makeRow = null!;
     public Action<TRow, TItem> bind = null!;
     public List<TRow> rows = [];
-
-    /// <summary>The cell grid of the content, none for a list of rows.</summary>
-    public GridLayoutGroup? grid;
 
     /// <summary>The items shown, in order.</summary>
     public IReadOnlyList<TItem> Items { get; private set; } = [];
 
     /// <summary>The row showing item <paramref name="index"/>, or none.</summary>
     public TRow? RowOf(int index) => index >= 0 && index < Items.Count ? rows[index] : null;
+
+    /// <summary>
+    /// Sizes the cells of a list with fixed rows so the rows fill the list's height, keeping the cells' shape.
+    /// Any other list keeps its cells and writes an error line naming <paramref name="owner"/>.
+    /// </summary>
+    public bool SizeCellsToHeight(string owner)
+    {
+        if (grid is null)
+        {
+            World.Log.Error($"{owner}: a list of rows has no cells to size");
+            return false;
+        }
+        return grid.SizeCellsToFixedRows(scroll.Node.Rect.Size.Y, owner);
+    }
 
     public void Show(IReadOnlyList<TItem> items)
     {
@@ -69,23 +83,28 @@ public static class ListView
     public static ListView<TItem, TRow> Create<TItem, TRow>(Node parent, string name, Func<Node, string, TRow> row,
         Action<TRow, TItem> bind, ListLayout layout) where TRow : Component
     {
-        var scroll = UiFactory.ScrollView(parent, name, vertical: layout.FixedRows <= 0);
+        var sideways = layout.FixedRowCount > 0;
+        var scroll = UiFactory.ScrollView(parent, name, vertical: !sideways);
         var content = scroll.Content!;
         GridLayoutGroup? grid = null;
         if (layout.Cell is { } cell)
         {
-            // sideways lists fill one column after another
-            bool sideways = layout.FixedRows > 0;
             grid = content.AddComponent<GridLayoutGroup>(g =>
             {
                 g.CellSize = cell;
                 g.Spacing = new Vector2(layout.Spacing, layout.Spacing);
                 g.Padding = layout.Padding;
-                g.ChildAlignment = sideways ? TextAlign.UpperLeft : TextAlign.UpperCenter;
-                g.StartAxis = sideways ? GridAxis.Vertical : GridAxis.Horizontal;
-                g.Constraint = sideways ? GridConstraint.FixedRowCount
-                    : layout.Columns > 0 ? GridConstraint.FixedColumnCount : GridConstraint.Flexible;
-                g.ConstraintCount = Math.Max(1, sideways ? layout.FixedRows : layout.Columns);
+                if (sideways)
+                {
+                    g.ChildAlignment = TextAlign.UpperLeft;
+                    g.StartAxis = GridAxis.Vertical;
+                    g.Constraint = GridConstraint.FixedRowCount;
+                    g.ConstraintCount = layout.FixedRowCount;
+                    return;
+                }
+                g.ChildAlignment = TextAlign.UpperCenter;
+                g.Constraint = layout.Columns > 0 ? GridConstraint.FixedColumnCount : GridConstraint.Flexible;
+                g.ConstraintCount = Math.Max(1, layout.Columns);
             });
         }
         else
@@ -101,9 +120,9 @@ public static class ListView
         return scroll.Node.AddComponent<ListView<TItem, TRow>>(l =>
         {
             l.scroll = scroll;
+            l.grid = grid;
             l.makeRow = row;
             l.bind = bind;
-            l.grid = grid;
         });
     }
 }
