@@ -1,6 +1,8 @@
 using System.Globalization;
 using Herogrid.Client.Battle.Playback;
+using Herogrid.Client.Battle.Screens;
 using Herogrid.Client.Battle.Screens.BattleResult;
+using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
@@ -9,6 +11,7 @@ using Herogrid.Client.Modes.Menu.DevPanel;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Modes.Menu.Nickname;
 using Herogrid.Client.Modes.Menu.Settings;
+using Herogrid.Client.Modes.PathOf;
 using Herogrid.Client.Modes.TimedRewards;
 using Herogrid.Client.Net.Sign;
 using Herogrid.Engine.Scene;
@@ -63,11 +66,23 @@ public static class GameScreens
                         && w.Require<HeroInventoryController>().heroCardListCont.trHandIndTargetFirstItem is not null,
                     w => ScreenRoad.Click(w, w.Require<HeroInventoryController>().heroCardListCont.trHandIndTargetFirstItem!)),
             ]),
+        new("PathOf", w => ScreenFixture.MainGame(w, open: w => w.Require<GameManager>().ChangeState(States.PvePathOf),
+                change: ScreenFixture.WithHeroesAndPaths),
+            PathOfOpen, () => ToPathOf),
+        new("Placement", w => ScreenFixture.MainGame(w, open: w =>
+            {
+                ScreenFixture.WithSavedTeam(w.Require<UserManager>());
+                w.Require<GameManager>().ChangeState(States.PvePathOf);
+                var pathOf = w.Require<PvePathOfController>();
+                pathOf.OnItemClick(pathOf.items[0].model!);
+            }, change: ScreenFixture.WithHeroesAndPaths),
+            PlacementOpen,
+            () => [.. ToPathOf, new("the Path Of screen", PathOfOpen, w => ScreenRoad.Click(w, w.Require<PvePathOfController>().items[0].Node))]),
         new("Gallery", OpenGallery, w => w.Scenes.Current == DevGallery.SceneName,
             () => [new("the window", _ => true, OpenGallery)], Developer: true),
         new("Kit", KitGallery.Open, w => w.Scenes.Current == KitGallery.SceneName,
             () => [new("the window", _ => true, KitGallery.Open)], Developer: true),
-        new("Battle", ScreenFixture.Battle, BattleMidPlayback, Road: null),
+        new("Battle", ScreenFixture.Battle, BattleMidPlayback, () => ToBattle),
         new("BattleResult", ScreenFixture.BattleResult,
             w => BattleResultController.Of(w) is { IsControllerVisible: true } result && result.ui.rewardItems.All(t => !w.Tweens.IsTweening(t.Node)),
             Road: null),
@@ -112,6 +127,30 @@ public static class GameScreens
     private static bool SummonPopupOpen(World world) =>
         HeroesOpen(world, HeroInventoryController.States.HeroCardList)
         && HeroInventoryController.Of(world)!.heroCardListCont is { IsSummonPanelVisible: true, ui.IsPopupShown: true };
+    /// <summary>The main menu's Path Of tile.</summary>
+    private static IReadOnlyList<RoadStep> ToPathOf =>
+    [
+        .. ToMainMenu,
+        new("the main menu", MainMenuOpen,
+            w => ScreenRoad.Click(w, w.Require<MainMenuController>().ui.TileOf(States.PvePathOf)!.Button.Node)),
+    ];
+
+    /// <summary>The team path with one hero placed, confirmed: the battle is replayed in the battle scene.</summary>
+    private static IReadOnlyList<RoadStep> ToBattle =>
+    [
+        .. ToPathOf,
+        new("the Path Of screen", PathOfOpen, w => ScreenRoad.Click(w, w.Require<PvePathOfController>().items[0].Node)),
+        new("the placement screen", PlacementOpen, w => ScreenRoad.Click(w, w.Require<BattleInfoController>().heroList.items[0].Node)),
+        new("a hero placed", w => w.Require<BattleInfoController>().leftItems.Any(c => c.HoldsOwnedHero),
+            w => ScreenRoad.Click(w, w.Require<BattleInfoController>().ui.btnBattle.Node)),
+    ];
+
+    private static bool PathOfOpen(World world) =>
+        GameManager.Of(world)?.State == States.PvePathOf && PvePathOfController.Of(world) is { IsShown: true }
+        && BattleInfoController.Of(world) is not { IsControllerVisible: true } && ScreenRoad.Still(world);
+
+    private static bool PlacementOpen(World world) =>
+        BattleInfoController.Of(world) is { IsControllerVisible: true, heroList.IsBuilt: true } && ScreenRoad.Still(world);
 
     private static bool MainMenuOpen(World world) =>
         GameManager.Of(world)?.State == States.MainMenu && MainMenuController.Of(world) is { IsShown: true }

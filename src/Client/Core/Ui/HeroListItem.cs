@@ -40,7 +40,10 @@ public sealed class HeroListItem : Component
     public const float BAR_GAP = HeroAvatar.LEVEL_BADGE_DROP + 0.02f;
 
     /// <summary>The height of a cell <paramref name="width"/> wide (canvas units), for the grids that hold cells.</summary>
-    public static float HeightFor(float width) => width * (1.21f + BAR_GAP);
+    public static float HeightFor(float width) => width * HeightPerWidth;
+
+    /// <summary>The cell's height as a share of its width.</summary>
+    public const float HeightPerWidth = 1.21f + BAR_GAP;
 
     /// <summary>
     /// Builds a cell <paramref name="width"/> canvas units wide (<see cref="HeightFor"/> high): the portrait

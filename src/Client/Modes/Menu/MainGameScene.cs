@@ -1,3 +1,4 @@
+using Herogrid.Client.Battle.Screens;
 using Herogrid.Client.Battle.Screens.BattleResult;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
@@ -8,6 +9,7 @@ using Herogrid.Client.Modes.Menu.DevPanel;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Modes.Menu.Nickname;
 using Herogrid.Client.Modes.Menu.Settings;
+using Herogrid.Client.Modes.PathOf;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 
@@ -28,6 +30,8 @@ public static class MainGameScene
         SettingsController.Create(screens);
         HeroInventoryController.Create(screens);
         DevMainMenuController.Create(screens);
+        PvePathOfController.Create(screens);
+        BattleInfoController.Create(screens);
         RewardsScreenController.Create(screens);
         LevelUpController.Create(screens);
         BattleResultController.Ensure(world);

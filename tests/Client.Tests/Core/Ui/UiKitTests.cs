@@ -199,6 +199,23 @@ public class UiKitPieceTests
     }
 
     [Fact]
+    public void A_title_bar_lies_along_the_top_with_a_working_back_button_the_title_and_the_hint()
+    {
+        var host = new HeadlessHost();
+        var canvas = UiFactory.Canvas(host.World, "C").Node;
+        var backs = 0;
+        var (bar, back) = UiKit.TitleBar(canvas, "Path Of", () => backs++, "Choose a path", "btnCancel");
+
+        Assert.True(host.Click(back.Node));
+        Assert.Equal(1, backs);
+        Assert.Equal("btnCancel", back.Node.Name);
+        Assert.Equal(1080 - 120, host.RectOf(bar).Y, 3);
+        Assert.Equal(1920, host.RectOf(bar).Width, 3);
+        Assert.Contains("Path Of", host.VisibleTexts());
+        Assert.Contains("Choose a path", host.VisibleTexts());
+    }
+
+    [Fact]
     public void Choosing_a_tab_marks_it_and_calls_the_handler_also_for_the_tab_already_shown()
     {
         var host = new HeadlessHost();

@@ -117,6 +117,24 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>
+    /// A screen's top bar docked over <paramref name="parent"/>: a Back button named <paramref name="backName"/>,
+    /// the gold title and, when given, a hint on the right. Gives the bar and the button.
+    /// </summary>
+    public static (Node Bar, Button Back) TitleBar(Node parent, string title, Action onBack, string? hint = null,
+        string backName = "btnBack")
+    {
+        var bar = Row(parent, "TopBar", spacing: 40, padding: new Padding(40, 50, 0, 0), align: TextAlign.MiddleLeft, look: PanelStyle.Bar);
+        bar.Rect.Dock(Edge.Top, 120);
+        bar.RequireComponent<Panel>().CornerRadius = 0;
+        var back = Button(bar, backName, "Back", onBack, ButtonStyle.Secondary).Sized(220, 84);
+        Label(bar, "textTitle", title, 56, ArtPalette.Gold, TextAlign.MiddleLeft, bold: true, wrap: false, minSize: 36, ellipsis: true)
+            .Sized(0, 90).Flexible();
+        if (hint is not null)
+            Label(bar, "textHint", hint, SmallSize, CalmText, TextAlign.MiddleRight, wrap: false, minSize: 20, ellipsis: true).Sized(820, 60);
+        return (bar, back);
+    }
+
     // --- panels, texts, buttons ---
 
     public static Panel Panel(Node parent, string name, PanelStyle style = PanelStyle.Card, float? radius = null)
