@@ -8,8 +8,8 @@ using Herogrid.Engine.Ui;
 namespace Herogrid.Benchmarks;
 
 /// <summary>
-/// One frame of a heavy screen, headless: a scroll grid of 400 cells of 5 widgets each (2,000 widgets),
-/// stepped, laid out (the content moves every frame, so the whole layout is redone) and turned into a draw list.
+/// One frame of a heavy screen, headless: a scroll grid of cells of 5 widgets each (500, 2,000 or 8,000 widgets),
+/// scrolled every frame, stepped, laid out and turned into a draw list. The viewport shows about 40 cells.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
@@ -17,6 +17,10 @@ public class FrameBenchmarks
     private World world = null!;
     private ScrollView scroll = null!;
     private float direction = 1;
+
+    /// <summary>Widgets in the grid, five to a cell.</summary>
+    [Params(500, 2000, 8000)]
+    public int Widgets { get; set; } = 2000;
 
     [GlobalSetup]
     public void Setup()
@@ -34,7 +38,7 @@ public class FrameBenchmarks
             g.Padding = Padding.All(12);
         });
         var icon = Sprite.FromRecipe("icon", 64, 64, c => c.FillCircle(32, 32, 28, Color.White));
-        for (var i = 0; i < 400; i++)
+        for (var i = 0; i < Widgets / 5; i++)
         {
             var cell = UiFactory.Panel(scroll.Content, $"Cell{i}");
             var image = UiFactory.Image(cell.Node, "Icon", icon, new Color(0.4f, 0.7f, 1));
