@@ -100,6 +100,42 @@ public class SceneTests
         Assert.Equal(["awake", "enable", "start", "update", "late", "update", "late", "disable", "destroy"], rec.Calls);
     }
 
+    private sealed class Ticker : Component
+    {
+        public int Frames { get; private set; }
+        protected override void Update() => Frames++;
+    }
+
+    /// <summary>The frame skips subtrees without per-frame components; the ones it finds must follow every tree change.</summary>
+    [Fact]
+    public void Per_frame_calls_follow_components_wherever_they_are_added_moved_or_copied_until_destroyed()
+    {
+        var host = new HeadlessHost();
+        var quiet = host.World.CreateNode("quiet").CreateChild("branch").CreateChild("leaf");
+        var added = quiet.AddComponent<Ticker>();
+        var other = host.World.CreateNode("other");
+        var moved = other.CreateChild("moved");
+        var carried = moved.CreateChild("deep").AddComponent<Ticker>();
+        host.Step();
+
+        moved.SetParent(quiet.Parent);
+        var copy = moved.Clone(other, "copy").Find("deep")!.GetComponent<Ticker>()!;
+        var late = other.CreateChild("late");
+        late.SetParent(null);
+        var lateTicker = late.CreateChild("x").AddComponent<Ticker>();
+        host.Step();
+        quiet.Parent!.Parent!.SetParent(other);
+        host.Step();
+        moved.Destroy();
+        host.Step();
+
+        Assert.Equal(4, added.Frames);
+        Assert.Equal(3, carried.Frames);
+        Assert.Equal(1 + 3, copy.Frames); // copied with the original's one frame
+        Assert.Equal(3, lateTicker.Frames);
+        Assert.True(carried.IsDestroyed);
+    }
+
     [Fact]
     public void Awake_waits_until_the_node_is_first_active()
     {

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using Herogrid.Engine.Tweens;
 
 namespace Herogrid.Engine.Scene;
@@ -12,6 +14,8 @@ namespace Herogrid.Engine.Scene;
 public abstract class Component
 {
     private bool enabled = true;
+
+    protected Component() => HasFrameCalls = FrameCallTypes.GetOrAdd(GetType(), OverridesFrameCall);
 
     public Node Node { get; internal set; } = null!;
     public World World => Node.World;
@@ -92,4 +96,17 @@ public abstract class Component
     public ValueWatcher<T> Watch<T>(Func<T> read, Action<T> changed) => World.Watchers.Watch(Node, read, changed);
 
     public TweenRunner Tweens => World.Tweens;
+
+    /// <summary>
+    /// Whether the type overrides a per-frame call (<see cref="Start"/>, <see cref="Update"/>, <see cref="FixedUpdate"/>
+    /// or <see cref="LateUpdate"/>); the frame calls only such components, so the others cost it nothing.
+    /// </summary>
+    internal bool HasFrameCalls { get; }
+
+    private static readonly ConcurrentDictionary<Type, bool> FrameCallTypes = new();
+    private static readonly string[] FrameCallNames = [nameof(Start), nameof(Update), nameof(FixedUpdate), nameof(LateUpdate)];
+
+    private static bool OverridesFrameCall(Type type) =>
+        FrameCallNames.Any(name => type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public,
+            Type.EmptyTypes)?.DeclaringType != typeof(Component));
 }

@@ -13,6 +13,9 @@ public sealed class Node
     private readonly List<Component> components = [];
     private bool activeSelf = true;
 
+    /// <summary>Components with per-frame calls on this node and below it, whatever their active state.</summary>
+    private int frameCallCount;
+
     internal Node(World world, string name)
     {
         World = world;
@@ -28,6 +31,9 @@ public sealed class Node
     internal List<Node> ChildList => children;
     internal List<Component> ComponentList => components;
     public RectTransform Rect { get; }
+
+    /// <summary>False when no component on this node or below it has per-frame calls: the frame skips the subtree.</summary>
+    internal bool HasFrameCallsBelow => frameCallCount > 0;
 
     /// <summary>Survives scene loads (only root nodes may be persistent).</summary>
     public bool IsPersistent { get; private set; }
@@ -68,7 +74,7 @@ public sealed class Node
     {
         if (IsDestroyed) throw new InvalidOperationException($"Node '{Name}' is destroyed");
         c.Node = this;
-        components.Add(c);
+        AddComponentToList(c);
         init?.Invoke(c);
         if (ActiveInHierarchy) c.HandleActiveChanged(true);
     }
@@ -152,6 +158,7 @@ public sealed class Node
         {
             parent.children.Add(this);
             Parent = parent;
+            parent.CountFrameCalls(frameCallCount);
             IsPersistent = false;
         }
         if (keepWorldPosition) Rect.Position = world;
@@ -183,7 +190,11 @@ public sealed class Node
 
     private void Detach()
     {
-        if (Parent is not null) Parent.children.Remove(this);
+        if (Parent is not null)
+        {
+            Parent.children.Remove(this);
+            Parent.CountFrameCalls(-frameCallCount);
+        }
         else World.RemoveRoot(this);
         Parent = null;
     }
@@ -208,7 +219,21 @@ public sealed class Node
     /// <summary>Copies this subtree under <paramref name="parent"/> (same parent when omitted); references inside the subtree point into the copy.</summary>
     public Node Clone(Node? parent = null, string? name = null) => NodeCloner.Clone(this, parent ?? Parent, name);
 
-    internal void AddClonedComponent(Component c) => components.Add(c);
+    internal void AddClonedComponent(Component c) => AddComponentToList(c);
+
+    private void AddComponentToList(Component c)
+    {
+        components.Add(c);
+        if (c.HasFrameCalls) CountFrameCalls(1);
+    }
+
+    /// <summary>Adds to the per-frame component count of this node and every node above it.</summary>
+    private void CountFrameCalls(int change)
+    {
+        if (change == 0) return;
+        for (var n = this; n is not null; n = n.Parent) n.frameCallCount += change;
+    }
+
     internal void SetActiveSilently(bool active) => activeSelf = active;
     internal void AddChildSilently(Node child)
     {

@@ -178,9 +178,9 @@ public sealed class World
 
         void Collect(Node n)
         {
-            if (!n.ActiveSelf) return;
+            if (!n.ActiveSelf || !n.HasFrameCallsBelow) return;
             foreach (var c in n.ComponentList)
-                if (c.Enabled) frameComponents.Add(c);
+                if (c.Enabled && c.HasFrameCalls) frameComponents.Add(c);
             foreach (var child in n.ChildList) Collect(child);
         }
     }
