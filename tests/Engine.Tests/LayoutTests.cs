@@ -92,6 +92,31 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_node_moved_by_hand_stays_where_it_was_put_unless_a_layout_group_or_fitter_places_it()
+    {
+        var host = new HeadlessHost();
+        var root = Root(host);
+        var row = root.CreateChild("Row");
+        row.Rect.SizeDelta = new Vector2(1000, 100);
+        row.AddComponent<HorizontalLayoutGroup>(g => g.Spacing = 10);
+        var placed = UiFactory.Node(row, "Placed", new Vector2(100, 50));
+        var fitted = root.CreateChild("Fitted");
+        fitted.AddComponent<AspectRatioFitter>(f => f.AspectRatio = 2);
+        var free = UiFactory.Node(root, "Free", new Vector2(100, 50));
+        host.Step();
+        var placedAt = placed.Rect.Position;
+        var fittedAt = fitted.Rect.Position;
+        var freeAt = free.Rect.Position;
+
+        foreach (var (node, at, stays) in new[] { (free, freeAt, false), (fitted, fittedAt, true), (placed, placedAt, true) })
+        {
+            node.Rect.AnchoredPosition += new Vector2(37, -21);
+            host.Step();
+            Assert.Equal(stays ? at : at + new Vector2(37, -21), node.Rect.Position);
+        }
+    }
+
+    [Fact]
     public void Grid_places_from_start_corner_and_content_size_follows_it()
     {
         var host = new HeadlessHost();

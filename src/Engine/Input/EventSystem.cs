@@ -1,4 +1,6 @@
 using System.Numerics;
+using Herogrid.Engine.Drawing;
+using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 
@@ -215,21 +217,32 @@ public sealed class EventSystem
         world.ResolveLayoutIfDirty();
         foreach (var canvas in world.CanvasesTopDown())
         {
-            if (HitIn(canvas.Node, position, isCanvasRoot: true) is { } hit) return hit;
+            canvas.Node.Rect.ParentSpace(out var frame, out var local);
+            if (HitIn(canvas.Node, position, true, frame, local, null) is { } hit) return hit;
             if (canvas.Modal) return null;
         }
         return null;
     }
 
-    private static Node? HitIn(Node node, Vector2 p, bool isCanvasRoot)
+    /// <summary>Under a mask, a node wholly outside the clip is left out with everything below it.</summary>
+    private Node? HitIn(Node node, Vector2 p, bool isCanvasRoot, in Frame parentFrame, in RectF parentLocal, RectF? clip)
     {
         if (!node.ActiveSelf) return null;
         if (!isCanvasRoot && node.GetComponent<Canvas>() is { Enabled: true }) return null;
-        if (node.GetComponent<RectMask>() is { Enabled: true } && !node.Rect.WorldRect.Contains(p)) return null;
-        for (var i = node.Children.Count - 1; i >= 0; i--)
-            if (HitIn(node.Children[i], p, false) is { } hit) return hit;
-        foreach (var c in node.Components)
-            if (c is Graphic { RaycastTarget: true, Enabled: true } && node.Rect.WorldRect.Contains(p)) return node;
+        node.Rect.Compute(parentFrame, parentLocal, out var frame, out var local);
+        var rect = frame.Apply(local);
+        if (clip is { } outer && Clipping.Hides(outer, rect)) return null;
+        if (node.LayoutDeferred) world.LayOutDeferred(node);
+        if (node.GetComponent<RectMask>() is { Enabled: true })
+        {
+            if (!rect.Contains(p)) return null;
+            clip = clip?.Intersect(rect) ?? rect;
+        }
+        var children = node.ChildList;
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (HitIn(children[i], p, false, frame, local, clip) is { } hit) return hit;
+        foreach (var c in node.ComponentList)
+            if (c is Graphic { RaycastTarget: true, Enabled: true } && rect.Contains(p)) return node;
         return null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 
@@ -266,24 +267,87 @@ public sealed class AspectRatioFitter : Component
     }
 }
 
-/// <summary>The layout pass: fitters, then layout groups, top-down over active nodes.</summary>
+/// <summary>
+/// The layout pass: fitters, then layout groups, top-down over active nodes. Under a <see cref="RectMask"/>, a
+/// node wholly outside the clip keeps its own place and size (its parent's group and its own fitters run) but
+/// the layout of what lies below it waits (<see cref="Node.LayoutDeferred"/>) until it comes into view, when
+/// <see cref="LayOutBelow"/> catches up, or a rectangle below it is read, when <see cref="LayOutWayTo"/> lays
+/// out only the way down to that rectangle.
+/// </summary>
 internal static class LayoutSystem
 {
     public static void Resolve(World world)
     {
-        foreach (var root in world.Roots.ToArray()) Visit(root);
+        foreach (var root in world.Roots.ToArray())
+        {
+            root.Rect.ParentSpace(out var frame, out var local);
+            Visit(root, frame, local, null);
+        }
     }
 
-    private static void Visit(Node node)
+    /// <summary>Lays out everything below a node whose layout waited, with its place and size as they are.</summary>
+    public static void LayOutBelow(Node node)
+    {
+        node.Rect.ParentSpace(out var frame, out var local);
+        Visit(node, frame, local, null);
+    }
+
+    /// <summary>
+    /// Lays out the way from <paramref name="top"/>, a node whose layout waited, down to <paramref name="node"/>
+    /// below it: each node on the way places its children, and those off the way wait in turn. Gives the size of
+    /// <paramref name="node"/>.
+    /// </summary>
+    public static Vector2 LayOutWayTo(Node top, Node node)
+    {
+        var parent = node.Parent!;
+        var parentSize = parent == top ? top.Rect.CurrentSize() : LayOutWayTo(top, parent);
+        parent.LayoutDeferred = false;
+        if (parent.GetComponent<LayoutGroup>() is { Enabled: true } group) group.Arrange(parentSize);
+        foreach (var child in parent.ChildList)
+        {
+            if (!child.ActiveSelf) continue;
+            ApplyFitters(child);
+            child.LayoutDeferred = child.ChildList.Count > 0;
+        }
+        return node.Rect.ComputeSize(parentSize);
+    }
+
+    private static void Visit(Node node, in Frame parentFrame, in RectF parentLocal, RectF? clip)
     {
         if (!node.ActiveSelf) return;
+        ApplyFitters(node);
+        node.Rect.Compute(parentFrame, parentLocal, out var frame, out var local);
+        var screen = frame.Apply(local);
+        if (clip is { } outer && Clipping.Hides(outer, screen))
+        {
+            node.LayoutDeferred = node.ChildList.Count > 0;
+            return;
+        }
+        node.LayoutDeferred = false;
+        if (node.GetComponent<RectMask>() is { Enabled: true }) clip = clip?.Intersect(screen) ?? screen;
+        if (node.GetComponent<LayoutGroup>() is { Enabled: true } group) group.Arrange(local.Size);
+        foreach (var child in node.ChildList) Visit(child, frame, local, clip);
+    }
+
+    private static void ApplyFitters(Node node)
+    {
         foreach (var c in node.ComponentList)
         {
             if (!c.Enabled) continue;
             if (c is AspectRatioFitter a) a.Apply();
             else if (c is ContentSizeFitter f) f.Apply();
         }
-        if (node.GetComponent<LayoutGroup>() is { Enabled: true } group) group.Arrange(node.Rect.Size);
-        foreach (var child in node.ChildList) Visit(child);
     }
+}
+
+/// <summary>The rule by which a clipping rectangle leaves out a node with everything below it.</summary>
+internal static class Clipping
+{
+    /// <summary>
+    /// True when <paramref name="rect"/> has an area and shares no point with <paramref name="clip"/> (both in
+    /// the same screen space). A node without an area is never left out: what lies below it may reach anywhere.
+    /// </summary>
+    public static bool Hides(in RectF clip, in RectF rect) =>
+        rect.Width > 0 && rect.Height > 0
+        && (rect.XMax < clip.X || rect.X > clip.XMax || rect.YMax < clip.Y || rect.Y > clip.YMax);
 }

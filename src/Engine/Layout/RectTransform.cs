@@ -15,7 +15,6 @@ public sealed class RectTransform
     private readonly Node node;
     private Vector2 anchorMin = new(0.5f), anchorMax = new(0.5f), pivot = new(0.5f);
     private Vector2 anchoredPosition, sizeDelta = new(100, 100);
-    private Vector3 localScale = Vector3.One;
 
     internal RectTransform(Node node) => this.node = node;
 
@@ -25,20 +24,31 @@ public sealed class RectTransform
     public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
     public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
     public Vector2 Pivot { get => pivot; set => Set(ref pivot, value); }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set => Set(ref anchoredPosition, value); }
     public Vector2 SizeDelta { get => sizeDelta; set => Set(ref sizeDelta, value); }
 
-    /// <summary>Scale about the pivot; z is kept for tweens that work on three axes and is not drawn.</summary>
-    public Vector3 LocalScale
+    /// <summary>
+    /// Moving a node lays nothing out again unless a layout group or an aspect ratio fitter places it: no size
+    /// depends on a position (what comes into view is laid out when it is drawn, hit or read).
+    /// </summary>
+    public Vector2 AnchoredPosition
     {
-        get => localScale;
+        get => anchoredPosition;
         set
         {
-            if (localScale == value) return;
-            localScale = value;
-            node.World.MarkLayoutDirty();
+            if (anchoredPosition == value) return;
+            anchoredPosition = value;
+            if (PlacedByLayout) node.World.MarkLayoutDirty();
         }
     }
+
+    /// <summary>
+    /// Scale about the pivot; z is kept for tweens that work on three axes and is not drawn. Layout works in canvas
+    /// units before scaling, so a new scale lays nothing out again.
+    /// </summary>
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    private bool PlacedByLayout =>
+        node.Parent?.GetComponent<LayoutGroup>() is not null || node.GetComponent<AspectRatioFitter>() is not null;
 
     private void Set(ref Vector2 field, Vector2 value)
     {
@@ -96,12 +106,19 @@ public sealed class RectTransform
         };
     }
 
+    /// <summary>Brings the layout up to date for this rectangle, also where it lies below a node outside a clip.</summary>
+    private void LayOut()
+    {
+        node.World.ResolveLayoutIfDirty();
+        node.World.LayOutDeferredAbove(node);
+    }
+
     /// <summary>Size in canvas units after layout.</summary>
     public Vector2 Size
     {
         get
         {
-            node.World.ResolveLayoutIfDirty();
+            LayOut();
             return ComputeSize(ParentSize());
         }
     }
@@ -121,15 +138,15 @@ public sealed class RectTransform
     {
         get
         {
-            node.World.ResolveLayoutIfDirty();
-            return WorldFrame().Offset;
+            LayOut();
+            Space(out var frame, out _);
+            return frame.Offset;
         }
         set
         {
-            node.World.ResolveLayoutIfDirty();
-            var parent = ParentFrame();
-            var local = parent.ToLocal(value);
-            AnchoredPosition = local - AnchorReference(ParentRect());
+            LayOut();
+            ParentSpace(out var parent, out var parentLocal);
+            AnchoredPosition = parent.ToLocal(value) - AnchorReference(parentLocal);
         }
     }
 
@@ -138,15 +155,21 @@ public sealed class RectTransform
     {
         get
         {
-            node.World.ResolveLayoutIfDirty();
-            var frame = WorldFrame();
-            var s = ComputeSize(ParentSize());
-            return frame.Apply(new RectF(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y));
+            LayOut();
+            Space(out var frame, out var local);
+            return frame.Apply(local);
         }
     }
 
     /// <summary>The node's scale on screen: canvas scale times every scale down to this node.</summary>
-    public Vector2 WorldScale => WorldFrame().Scale;
+    public Vector2 WorldScale
+    {
+        get
+        {
+            Space(out var frame, out _);
+            return frame.Scale;
+        }
+    }
 
     /// <summary>Bottom-left, top-left, top-right, bottom-right corners in screen pixels (y up).</summary>
     public Vector2[] GetWorldCorners()
@@ -175,31 +198,36 @@ public sealed class RectTransform
         return AnchorReference(parentRect) + anchoredPosition;
     }
 
-    private Vector2 ParentSize() => node.Parent?.Rect.ComputeSize(node.Parent.Rect.ParentSize()) ?? node.World.CanvasSize;
+    private Vector2 ParentSize() => node.Parent?.Rect.CurrentSize() ?? node.World.CanvasSize;
 
-    private RectF ParentRect()
+    /// <summary>The size as the rectangles stand, without bringing the layout up to date.</summary>
+    internal Vector2 CurrentSize() => ComputeSize(ParentSize());
+
+    /// <summary>This node's frame and own rectangle, worked out down from its root in one walk.</summary>
+    private void Space(out Frame frame, out RectF local)
     {
-        if (node.Parent is null)
-        {
-            var c = node.World.CanvasSize;
-            return new RectF(0, 0, c.X, c.Y);
-        }
-        var p = node.Parent.Rect;
-        var s = p.ComputeSize(p.ParentSize());
-        return new RectF(-p.pivot.X * s.X, -p.pivot.Y * s.Y, s.X, s.Y);
+        ParentSpace(out var parentFrame, out var parentLocal);
+        Compute(parentFrame, parentLocal, out frame, out local);
     }
 
-    private Frame ParentFrame() => node.Parent?.Rect.WorldFrame() ?? Frame.Screen(node.World.Screen.ScaleFactor);
-
-    internal Frame WorldFrame() => ParentFrame().Then(LocalPosition(ParentRect()), localScale);
-
-    internal (Frame Frame, RectF Local) ParentSpace() => (ParentFrame(), ParentRect());
+    /// <summary>The parent's frame and own rectangle (the screen and canvas for a root).</summary>
+    internal void ParentSpace(out Frame frame, out RectF local)
+    {
+        if (node.Parent is { } parent)
+        {
+            parent.Rect.Space(out frame, out local);
+            return;
+        }
+        var canvas = node.World.CanvasSize;
+        frame = Frame.Screen(node.World.Screen.ScaleFactor);
+        local = new RectF(0, 0, canvas.X, canvas.Y);
+    }
 
     /// <summary>This node's frame and own rectangle from its parent's, in O(1), for top-down passes.</summary>
     internal void Compute(in Frame parentFrame, in RectF parentLocal, out Frame frame, out RectF local)
     {
         var size = ComputeSize(parentLocal.Size);
-        frame = parentFrame.Then(LocalPosition(parentLocal), localScale);
+        frame = parentFrame.Then(LocalPosition(parentLocal), LocalScale);
         local = new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
     }
 }

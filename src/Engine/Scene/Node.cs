@@ -11,7 +11,7 @@ public sealed class Node
 {
     private readonly List<Node> children = [];
     private readonly List<Component> components = [];
-    private bool activeSelf = true;
+    private bool activeSelf = true, layoutDeferred;
 
     /// <summary>Components with per-frame calls on this node and below it, whatever their active state.</summary>
     private int frameCallCount;
@@ -34,6 +34,21 @@ public sealed class Node
 
     /// <summary>False when no component on this node or below it has per-frame calls: the frame skips the subtree.</summary>
     internal bool HasFrameCallsBelow => frameCallCount > 0;
+
+    /// <summary>
+    /// The node lay wholly outside a clip at the last layout pass: its own rectangle is laid out, what lies below
+    /// it may not be (see <see cref="World.LayOutDeferredAbove"/>).
+    /// </summary>
+    internal bool LayoutDeferred
+    {
+        get => layoutDeferred;
+        set
+        {
+            if (layoutDeferred == value) return;
+            layoutDeferred = value;
+            World.CountDeferredLayout(value ? 1 : -1);
+        }
+    }
 
     /// <summary>Survives scene loads (only root nodes may be persistent).</summary>
     public bool IsPersistent { get; private set; }
@@ -213,6 +228,7 @@ public sealed class Node
         foreach (var child in children.ToArray()) child.DestroyTree(wasActive && child.activeSelf);
         foreach (var c in components.ToArray()) c.HandleDestroy(wasActive);
         World.ForgetOwner(this);
+        LayoutDeferred = false;
         IsDestroyed = true;
     }
 

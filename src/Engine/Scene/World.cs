@@ -19,6 +19,7 @@ public sealed class World
     private readonly List<Component> frameComponents = [];
     private readonly DrawList drawList = new();
     private bool layoutDirty = true, resolvingLayout;
+    private int deferredLayouts;
     private float fixedAccumulator;
 
     public World(int screenWidth = 1920, int screenHeight = 1080)
@@ -204,6 +205,58 @@ public sealed class World
             resolvingLayout = false;
             layoutDirty = false;
         }
+    }
+
+    internal void CountDeferredLayout(int change) => deferredLayouts += change;
+
+    /// <summary>
+    /// Where a node lies below one whose layout waited because it lay outside a clip, lays out the way down to it,
+    /// so that its rectangle is what a full layout gives.
+    /// </summary>
+    internal void LayOutDeferredAbove(Node node)
+    {
+        while (deferredLayouts > 0 && TopmostDeferredAbove(node) is { } top)
+        {
+            var outer = BeginResolving();
+            try
+            {
+                LayoutSystem.LayOutWayTo(top, node);
+            }
+            finally
+            {
+                resolvingLayout = outer;
+            }
+        }
+    }
+
+    private static Node? TopmostDeferredAbove(Node node)
+    {
+        Node? topmost = null;
+        for (var n = node.Parent; n is not null; n = n.Parent)
+            if (n.LayoutDeferred) topmost = n;
+        return topmost;
+    }
+
+    /// <summary>Lays out everything below a node whose layout waited, as it comes into view.</summary>
+    internal void LayOutDeferred(Node node)
+    {
+        var outer = BeginResolving();
+        try
+        {
+            LayoutSystem.LayOutBelow(node);
+        }
+        finally
+        {
+            resolvingLayout = outer;
+        }
+    }
+
+    /// <summary>Marks layout work under way (changes it makes mark nothing dirty); gives the mark as it was.</summary>
+    private bool BeginResolving()
+    {
+        var outer = resolvingLayout;
+        resolvingLayout = true;
+        return outer;
     }
 
     /// <summary>Resolves the layout and turns the visible scene into drawing commands, canvases by sort order.</summary>

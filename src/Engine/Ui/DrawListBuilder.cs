@@ -4,7 +4,10 @@ using Herogrid.Engine.Scene;
 
 namespace Herogrid.Engine.Ui;
 
-/// <summary>Walks the canvases lowest sort order first and emits each visible graphic, clipping under masks.</summary>
+/// <summary>
+/// Walks the canvases lowest sort order first and emits each visible graphic, clipping under masks. Under a mask,
+/// a node wholly outside the clip is left out with everything below it.
+/// </summary>
 internal static class DrawListBuilder
 {
     public static void Build(World world, DrawList list)
@@ -14,12 +17,13 @@ internal static class DrawListBuilder
         var screen = new RectF(0, 0, world.Screen.Width, world.Screen.Height);
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
-            var (frame, local) = canvases[i].Node.Rect.ParentSpace();
-            Visit(canvases[i].Node, context, screen, true, frame, local);
+            canvases[i].Node.Rect.ParentSpace(out var frame, out var local);
+            Visit(canvases[i].Node, context, screen, false, true, frame, local);
         }
     }
 
-    private static void Visit(Node node, DrawContext context, RectF clip, bool isCanvasRoot, in Frame parentFrame, in RectF parentLocal)
+    private static void Visit(Node node, DrawContext context, RectF clip, bool underMask, bool isCanvasRoot,
+        in Frame parentFrame, in RectF parentLocal)
     {
         if (!node.ActiveSelf) return;
         if (!isCanvasRoot && node.GetComponent<Canvas>() is { Enabled: true }) return;
@@ -27,6 +31,8 @@ internal static class DrawListBuilder
         var screenH = context.World.Screen.Height;
         var world = frame.Apply(local);
         var rect = new RectF(world.X, screenH - world.YMax, world.Width, world.Height);
+        if (underMask && Clipping.Hides(clip, rect)) return;
+        if (node.LayoutDeferred) context.World.LayOutDeferred(node);
         var scale = frame.Scale;
         if (rect.Overlaps(clip) || rect.Width == 0 || rect.Height == 0)
         {
@@ -44,7 +50,7 @@ internal static class DrawListBuilder
             context.List.Add(new DrawCommand(DrawKind.PushClip, childClip, Color.Clear));
         }
         if (childClip.Width > 0 && childClip.Height > 0 || !masked)
-            foreach (var child in node.ChildList) Visit(child, context, childClip, false, frame, local);
+            foreach (var child in node.ChildList) Visit(child, context, childClip, underMask || masked, false, frame, local);
         if (masked) context.List.Add(new DrawCommand(DrawKind.PopClip, childClip, Color.Clear));
     }
 }
