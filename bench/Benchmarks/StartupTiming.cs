@@ -10,8 +10,9 @@ using Rl = Raylib_cs.Raylib;
 namespace Herogrid.Benchmarks;
 
 /// <summary>
-/// Time from process start to the main menu on an existing account, beside the floor: a process that opens a
-/// bare Raylib window, draws one frame and closes it. Each run is a fresh child process of this harness.
+/// Time from process start to the main menu on an existing account and the process's peak memory there, beside
+/// the floor: a process that opens a bare Raylib window, draws one frame and closes it. Each run is a fresh child
+/// process of this harness; game and floor runs take turns, so both meet the same load.
 /// Run: <c>dotnet run -c Release --project bench/Benchmarks -- startup [runs]</c> (under Xvfb when headless).
 /// </summary>
 public static class StartupTiming
@@ -28,10 +29,10 @@ public static class StartupTiming
                 Compare(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
                 return true;
             case MenuChild:
-                Report(ToMainMenu(args[1]));
+                Console.WriteLine(ToMainMenu(args[1]));
                 return true;
             case BareChild:
-                Report(BareWindow());
+                Console.WriteLine(BareWindow());
                 return true;
             default:
                 return false;
@@ -44,12 +45,17 @@ public static class StartupTiming
         try
         {
             Child(MenuChild, data);
-            var menu = Enumerable.Range(0, runs).Select(_ => Child(MenuChild, data)).ToList();
-            var bare = Enumerable.Range(0, runs).Select(_ => Child(BareChild, "")).ToList();
-            double menuMedian = Median(menu), bareMedian = Median(bare);
-            Console.WriteLine($"main menu on an existing account: median {menuMedian:F0} ms (runs: {string.Join(", ", menu.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))})");
-            Console.WriteLine($"bare window opened and closed:    median {bareMedian:F0} ms (runs: {string.Join(", ", bare.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))})");
-            Console.WriteLine($"ratio: {menuMedian / bareMedian:F2}x (target: within 4x and under 2000 ms)");
+            var menu = new List<Run>();
+            var bare = new List<Run>();
+            for (var i = 0; i < runs; i++)
+            {
+                menu.Add(Child(MenuChild, data));
+                bare.Add(Child(BareChild, ""));
+            }
+            Print("main menu on an existing account", menu);
+            Print("bare window opened and closed   ", bare);
+            Console.WriteLine(FormattableString.Invariant(
+                $"ratio: time {Median(menu, r => r.Ms) / Median(bare, r => r.Ms):F2}x (target: within 2x), peak memory {Median(menu, r => r.PeakKb) / Median(bare, r => r.PeakKb):F2}x (target: within 1.5x)"));
         }
         finally
         {
@@ -57,13 +63,19 @@ public static class StartupTiming
         }
     }
 
-    private static double Median(List<double> values)
+    /// <summary>One child's time from its start to its goal and its peak resident memory (VmHWM) by then.</summary>
+    private readonly record struct Run(double Ms, double PeakKb);
+
+    private static void Print(string what, List<Run> runs) => Console.WriteLine(FormattableString.Invariant(
+        $"{what}: median {Median(runs, r => r.Ms):F0} ms, peak memory {Median(runs, r => r.PeakKb) / 1024:F0} MB (runs: {string.Join(", ", runs.Select(r => FormattableString.Invariant($"{r.Ms:F0} ms {r.PeakKb / 1024:F0} MB")))})"));
+
+    private static double Median(List<Run> runs, Func<Run, double> value)
     {
-        values.Sort();
+        var values = runs.Select(value).Order().ToList();
         return values[values.Count / 2];
     }
 
-    private static double Child(string mode, string data)
+    private static Run Child(string mode, string data)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
@@ -75,16 +87,27 @@ public static class StartupTiming
         child.WaitForExit();
         string? line = output.Split('\n').LastOrDefault(l => l.StartsWith("ms ", StringComparison.Ordinal));
         if (child.ExitCode != 0 || line is null) throw new InvalidOperationException($"{mode} failed: {output}");
-        return double.Parse(line[3..], CultureInfo.InvariantCulture);
+        string[] parts = line.Split(' ');
+        return new Run(double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[3], CultureInfo.InvariantCulture));
     }
 
-    private static void Report(TimeSpan sinceStart) =>
-        Console.WriteLine("ms " + sinceStart.TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture));
+    /// <summary>The time since the process started and the peak resident memory so far, as the child reports them ("ms T kb K").</summary>
+    private static string Reached() => FormattableString.Invariant(
+        $"ms {SinceProcessStart().TotalMilliseconds:F1} kb {PeakResidentKb()}");
+
+    /// <summary>The process's peak resident set size (VmHWM of /proc/self/status), 0 where there is none.</summary>
+    private static long PeakResidentKb()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status)) return 0;
+        string? line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+        return line is null ? 0 : long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+    }
 
     private static TimeSpan SinceProcessStart() => DateTime.Now - Process.GetCurrentProcess().StartTime;
 
     /// <summary>The desktop game on <paramref name="data"/> until the main menu is shown (signing up when new).</summary>
-    private static TimeSpan ToMainMenu(string data)
+    private static string ToMainMenu(string data)
     {
         var world = new World(1280, 720);
         bool trace = Environment.GetEnvironmentVariable("HEROGRID_STARTUP_TRACE") == "1";
@@ -114,7 +137,7 @@ public static class StartupTiming
                 && world.FindByName("MainMenuPanel") is { ActiveInHierarchy: true }
                 && world.FindByName("nicknameInputField") is not { ActiveInHierarchy: true }
                 && WaitScrenController.Of(world) is not { IsControllerVisible: true })
-                return SinceProcessStart();
+                return Reached();
         }
         throw new TimeoutException("No main menu within 60 s");
     }
@@ -127,13 +150,14 @@ public static class StartupTiming
         world.Input.PointerUp(at);
     }
 
-    private static TimeSpan BareWindow()
+    private static string BareWindow()
     {
         Rl.InitWindow(1280, 720, "floor");
         Rl.BeginDrawing();
         Rl.ClearBackground(Raylib_cs.Color.Black);
         Rl.EndDrawing();
+        string reached = Reached();
         Rl.CloseWindow();
-        return SinceProcessStart();
+        return reached;
     }
 }
