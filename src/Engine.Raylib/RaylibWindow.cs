@@ -28,12 +28,14 @@ public sealed class RaylibWindow : IDisposable
     private long frame;
     private readonly Stack<RectF> clips = new();
     private readonly RaylibFonts fonts;
+    private readonly SmoothShapes shapes = new();
     private Vector2 lastMouse = new(float.NaN);
 
     public RaylibWindow(string fontFolder, int width = 1280, int height = 720, string title = "Herogrid")
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // no multisampling: it costs a software renderer tens of megabytes and milliseconds a frame; shapes draw smooth themselves
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(width, height, title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?)");
         FitToMonitor(width, height);
@@ -167,11 +169,11 @@ public sealed class RaylibWindow : IDisposable
             switch (c.Kind)
             {
                 case DrawKind.Rect:
-                    if (c.Radius > 0.5f) Rl.DrawRectangleRounded(ToRay(c.Rect), Roundness(c.Rect, c.Radius), 16, ToRay(c.Color));
+                    if (c.Radius > 0.5f) shapes.Fill(c.Rect, c.Radius, ToRay(c.Color), frame);
                     else Rl.DrawRectangleRec(ToRay(c.Rect), ToRay(c.Color));
                     break;
                 case DrawKind.RectOutline:
-                    Rl.DrawRectangleRoundedLinesEx(ToRay(c.Rect), Roundness(c.Rect, c.Radius), 16, c.LineWidth, ToRay(c.Color));
+                    shapes.Outline(c.Rect, c.Radius, c.LineWidth, ToRay(c.Color), frame);
                     break;
                 case DrawKind.Image when c.Sprite is { } sprite:
                     var tex = Texture(sprite);
@@ -208,12 +210,6 @@ public sealed class RaylibWindow : IDisposable
     private static void Scissor(RectF r) =>
         Rl.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
-    private static float Roundness(RectF r, float radius)
-    {
-        var shorter = MathF.Min(r.Width, r.Height);
-        return shorter <= 0 ? 0 : Math.Clamp(radius * 2 / shorter, 0, 1);
-    }
-
     private Texture2D Texture(Sprite sprite)
     {
         var tex = textures.TryGetValue(sprite, out var known) ? known.Texture : Upload(sprite.Render(), sprite.Mipmaps);
@@ -221,9 +217,10 @@ public sealed class RaylibWindow : IDisposable
         return tex;
     }
 
-    /// <summary>Textures of sprites not drawn for a while are given back; they are made again when drawn.</summary>
+    /// <summary>Textures of sprites and shapes not drawn for a while are given back; they are made again when drawn.</summary>
     private void UnloadIdleTextures()
     {
+        shapes.UnloadIdle(frame - TextureIdleFrames);
         foreach (var (sprite, entry) in textures.ToArray())
         {
             if (frame - entry.LastUsed < TextureIdleFrames) continue;
@@ -232,7 +229,7 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    private static unsafe Texture2D Upload(PixelImage pixels, bool mipmaps)
+    internal static unsafe Texture2D Upload(PixelImage pixels, bool mipmaps)
     {
         fixed (byte* data = pixels.Rgba)
         {
@@ -283,6 +280,7 @@ public sealed class RaylibWindow : IDisposable
     {
         foreach (var entry in textures.Values) Rl.UnloadTexture(entry.Texture);
         textures.Clear();
+        shapes.Dispose();
         fonts.Dispose();
         if (buttonEvents) ButtonEvents.Forget();
         Rl.CloseWindow();
