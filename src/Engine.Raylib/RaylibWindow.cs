@@ -95,10 +95,13 @@ public sealed class RaylibWindow : IDisposable
         return true;
     }
 
-    /// <summary>Reads input about every millisecond until the frame's time is up, handing each read to the world.</summary>
+    /// <summary>
+    /// Reads input about every millisecond until the frame's time is up, handing each read to the world; ends early
+    /// when the world asks for a frame (<see cref="World.RequestFrame"/>).
+    /// </summary>
     private void WaitForNextFrame(World world)
     {
-        for (double left = FramePeriod - (clock.Elapsed.TotalSeconds - frameStart); left > 0;
+        for (double left = FramePeriod - (clock.Elapsed.TotalSeconds - frameStart); left > 0 && !world.TakeFrameRequest();
              left = FramePeriod - (clock.Elapsed.TotalSeconds - frameStart))
         {
             FeedInput(world);

@@ -20,6 +20,7 @@ public sealed class World
     private readonly DrawList drawList = new();
     private bool layoutDirty = true, resolvingLayout;
     private int deferredLayouts;
+    private volatile bool frameRequested;
     private float fixedAccumulator;
 
     public World(int screenWidth = 1920, int screenHeight = 1080)
@@ -266,6 +267,20 @@ public sealed class World
         drawList.Clear();
         DrawListBuilder.Build(this, drawList);
         return drawList;
+    }
+
+    /// <summary>
+    /// Asks the window to run the next frame as soon as it can instead of waiting out the frame period (any thread
+    /// may call it): work for the main thread, such as an answer from the network, has arrived.
+    /// </summary>
+    public void RequestFrame() => frameRequested = true;
+
+    /// <summary>Whether a frame was asked for since the last call; the window's wait reads it.</summary>
+    public bool TakeFrameRequest()
+    {
+        if (!frameRequested) return false;
+        frameRequested = false;
+        return true;
     }
 
     /// <summary>Asks the window for a screenshot of the next drawn frame.</summary>

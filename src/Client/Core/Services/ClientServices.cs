@@ -16,6 +16,9 @@ public sealed class ClientServices
     private ClientServices(World world)
     {
         Debug = new QvDebug(world.Log.Info);
+        UpdateQueue = new MainThreadQueue(world.RequestFrame);
+        LateUpdateQueue = new MainThreadQueue(world.RequestFrame);
+        FixedUpdateQueue = new MainThreadQueue(world.RequestFrame);
     }
 
     public static ClientServices Of(World world) => ByWorld.GetValue(world, w => new ClientServices(w));
@@ -24,12 +27,12 @@ public sealed class ClientServices
 
     public QvDebug Debug { get; }
 
-    /// <summary>Per-frame, late per-frame and fixed-step queues of the main-thread dispatcher.</summary>
-    public MainThreadQueue UpdateQueue { get; } = new();
+    /// <summary>Per-frame, late per-frame and fixed-step queues of the main-thread dispatcher; an append asks for a frame.</summary>
+    public MainThreadQueue UpdateQueue { get; }
 
-    public MainThreadQueue LateUpdateQueue { get; } = new();
+    public MainThreadQueue LateUpdateQueue { get; }
 
-    public MainThreadQueue FixedUpdateQueue { get; } = new();
+    public MainThreadQueue FixedUpdateQueue { get; }
 
     /// <summary>
     /// The client's hero template registry: the built-in list once the user manager is up, the server's list

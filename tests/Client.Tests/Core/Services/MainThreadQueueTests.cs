@@ -44,6 +44,19 @@ public sealed class MainThreadQueueTests
     }
 
     [Fact]
+    public async Task AnActionQueuedFromAnotherThreadAsksTheWorldForAFrame()
+    {
+        var world = new Herogrid.Engine.Scene.World();
+        var queue = ClientServices.Of(world).UpdateQueue;
+        Assert.False(world.TakeFrameRequest());
+
+        await Task.Run(() => queue.Enqueue(() => { }));
+
+        Assert.True(world.TakeFrameRequest());
+        Assert.False(world.TakeFrameRequest());
+    }
+
+    [Fact]
     public void NullActionIsRejectedNamingTheParameter()
     {
         var queue = new MainThreadQueue();
