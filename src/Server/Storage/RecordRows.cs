@@ -15,8 +15,11 @@ public static class RecordRows
     /// <summary>Stores the record as <paramref name="text"/>, its current stored text, and returns that text.</summary>
     public static RecordText Save(StoreSession session, GameRecordModel record, RecordText text)
     {
-        session.SaveRecord(record.userId, text.Json,
-            string.IsNullOrEmpty(record.nickName) ? null : IdentityKeys.NicknameKey(record.nickName));
+        session.SaveRecord(record.userId, text.Json, NicknameKey(record));
         return text;
     }
+
+    /// <summary>The key that keeps the record's nickname unique; none without a nickname.</summary>
+    public static string? NicknameKey(GameRecordModel record) =>
+        string.IsNullOrEmpty(record.nickName) ? null : IdentityKeys.NicknameKey(record.nickName);
 }
