@@ -75,7 +75,7 @@ public static class ServerLoad
             var floor = new Tally();
             var mix = new Tally();
             using var clockMover = new CancellationTokenSource();
-            // Moves the server clock past the wooden chest's interval five times a second, so most chests are ready.
+            // Moves the server clock past the wooden chest's interval 50 times a second, so most chests are ready.
             Task moving = MoveClockAsync(host.Clock, clockMover.Token);
             for (int round = 1; round <= rounds; round++)
             {
@@ -118,7 +118,7 @@ public static class ServerLoad
         {
             while (true)
             {
-                await Task.Delay(200, stop);
+                await Task.Delay(20, stop);
                 clock.Add(step);
             }
         }
@@ -135,11 +135,13 @@ public static class ServerLoad
         await Task.Delay(TimeSpan.FromSeconds(1));
         phase.Recording = true;
         long start = Stopwatch.GetTimestamp();
+        TimeSpan cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
         await Task.Delay(length);
         phase.Stopped = true;
         TimeSpan elapsed = Stopwatch.GetElapsedTime(start);
+        TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuStart;
         await Task.WhenAll(running);
-        var tally = new Tally { Seconds = elapsed.TotalSeconds };
+        var tally = new Tally { Seconds = elapsed.TotalSeconds, CpuSeconds = cpu.TotalSeconds };
         foreach (Client client in clients)
         {
             tally.Take(client.Recorded);
@@ -314,6 +316,9 @@ public static class ServerLoad
 
         public double Seconds { get; set; }
 
+        /// <summary>Processor time of this process (clients and server) while the requests were recorded.</summary>
+        public double CpuSeconds { get; set; }
+
         public int FailedCount => samples.Count(s => s.Outcome == Outcome.Failed);
 
         public string? FirstFailure => samples.FirstOrDefault(s => s.Failure is not null).Failure;
@@ -326,6 +331,7 @@ public static class ServerLoad
         {
             samples.AddRange(other.samples);
             Seconds += other.Seconds;
+            CpuSeconds += other.CpuSeconds;
         }
 
         public double Percentile(double p, Op? op = null)
@@ -340,8 +346,9 @@ public static class ServerLoad
             int count = samples.Count(s => op is null || s.Op == op);
             int refused = samples.Count(s => (op is null || s.Op == op) && s.Outcome == Outcome.Refused);
             int failed = samples.Count(s => (op is null || s.Op == op) && s.Outcome == Outcome.Failed);
+            string cpu = op is null ? string.Create(CultureInfo.InvariantCulture, $"  cpu {CpuSeconds * 1e6 / count,5:F0} us/req on {CpuSeconds / Seconds,4:F1} cores") : "";
             return string.Create(CultureInfo.InvariantCulture,
-                $"{count / Seconds,8:F0} req/s  p50 {Percentile(0.5, op),7:F2} ms  p99 {Percentile(0.99, op),7:F2} ms  ({count} requests, {refused} refused, {failed} failed)");
+                $"{count / Seconds,8:F0} req/s  p50 {Percentile(0.5, op),7:F2} ms  p99 {Percentile(0.99, op),7:F2} ms{cpu}  ({count} requests, {refused} refused, {failed} failed)");
         }
     }
 }

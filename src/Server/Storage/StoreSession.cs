@@ -26,26 +26,40 @@ public sealed class StoreSession : StoreReads
         Execute("INSERT INTO cloud_links (cloud_key, user_id) VALUES ($key, $user)",
             ("$key", cloudKey), ("$user", userId));
 
-    /// <summary>Stores the whole record and the nickname key that keeps nicknames unique.</summary>
-    public void SaveRecord(int userId, string recordJson, string? nicknameKey) =>
-        Execute("UPDATE accounts SET record_json = $json, nickname_key = $nick WHERE user_id = $user",
-            ("$json", recordJson), ("$nick", nicknameKey), ("$user", userId));
+    /// <summary>
+    /// Stores the whole record and the nickname key that keeps nicknames unique. The key's index is written only
+    /// when the key changes (most changes keep it), which spares a page of every commit.
+    /// </summary>
+    public void SaveRecord(int userId, string recordJson, string? nicknameKey)
+    {
+        (string, object?)[] values = [("$json", recordJson), ("$nick", nicknameKey), ("$user", userId)];
+        if (Changes("UPDATE accounts SET record_json = $json WHERE user_id = $user AND nickname_key IS $nick", values) == 0)
+        {
+            Changes("UPDATE accounts SET record_json = $json, nickname_key = $nick WHERE user_id = $user", values);
+        }
+    }
 
     /// <summary>
-    /// Stores the record only while the account is not archived, its row still holds <paramref name="expectedJson"/>
-    /// and, when <paramref name="tokenHash"/> is given, that is still its token's digest; false (nothing written)
-    /// when any of that changed or another account holds the nickname key.
+    /// Stores the record as <see cref="SaveRecord"/> does, only while the account is not archived, its row still
+    /// holds <paramref name="expectedJson"/> and, when <paramref name="tokenHash"/> is given, that is still its
+    /// token's digest; false (nothing written) when any of that changed or another account holds the nickname key.
     /// </summary>
     public bool SaveRecordIfUnchanged(int userId, string expectedJson, byte[]? tokenHash, string recordJson, string? nicknameKey)
     {
+        (string, object?)[] values =
+            [("$json", recordJson), ("$nick", nicknameKey), ("$user", userId), ("$expected", expectedJson), ("$hash", tokenHash)];
         try
         {
-            return Query("""
-                UPDATE accounts SET record_json = $json, nickname_key = $nick
-                WHERE user_id = $user AND archived_at IS NULL AND record_json = $expected
-                  AND ($hash IS NULL OR EXISTS (SELECT 1 FROM tokens WHERE user_id = $user AND token_hash = $hash))
-                """, [("$json", recordJson), ("$nick", nicknameKey), ("$user", userId), ("$expected", expectedJson), ("$hash", tokenHash)],
-                static command => command.ExecuteNonQuery()) == 1;
+            return Changes("""
+                       UPDATE accounts SET record_json = $json
+                       WHERE user_id = $user AND archived_at IS NULL AND record_json = $expected AND nickname_key IS $nick
+                         AND ($hash IS NULL OR EXISTS (SELECT 1 FROM tokens WHERE user_id = $user AND token_hash = $hash))
+                       """, values) == 1
+                   || Changes("""
+                       UPDATE accounts SET record_json = $json, nickname_key = $nick
+                       WHERE user_id = $user AND archived_at IS NULL AND record_json = $expected
+                         AND ($hash IS NULL OR EXISTS (SELECT 1 FROM tokens WHERE user_id = $user AND token_hash = $hash))
+                       """, values) == 1;
         }
         catch (SqliteException e) when (e.SqliteErrorCode == SqliteConstraint)
         {
@@ -112,5 +126,8 @@ public sealed class StoreSession : StoreReads
         run(db.Command(sql, parameters));
 
     private void Execute(string sql, params (string Name, object? Value)[] parameters) =>
+        db.Command(sql, parameters).ExecuteNonQuery();
+
+    private int Changes(string sql, (string Name, object? Value)[] parameters) =>
         db.Command(sql, parameters).ExecuteNonQuery();
 }
