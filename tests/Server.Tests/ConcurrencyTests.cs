@@ -97,31 +97,6 @@ public sealed class ConcurrencyTests
         }
     }
 
-    /// <summary>Holds the server's writer inside a work (which runs <paramref name="inside"/> once released), so requests queue behind it.</summary>
-    private static async Task<(Task Held, Action Release)> HoldWriterAsync(ServerHarness server, Action<StoreSession>? inside = null)
-    {
-        var entered = new TaskCompletionSource();
-        var release = new ManualResetEventSlim();
-        Task held = Task.Run(() => server.Host.Store.RunAsync(session =>
-        {
-            entered.SetResult();
-            release.Wait();
-            inside?.Invoke(session);
-            return true;
-        }, CancellationToken.None));
-        await entered.Task;
-        return (held, release.Set);
-    }
-
-    private static async Task WaitUntilQueuedAsync(ServerHarness server, int works)
-    {
-        for (int i = 0; server.Host.Store.QueuedWrites < works; i++)
-        {
-            Assert.True(i < 5000, $"{server.Host.Store.QueuedWrites} of {works} writes queued");
-            await Task.Delay(1);
-        }
-    }
-
     [Fact]
     public async Task ActionsOfManyUsersQueuedBehindABusyWriterAreStoredTogetherAndEachInFull()
     {
@@ -132,11 +107,11 @@ public sealed class ConcurrencyTests
             await player.SignInAsync();
         }
 
-        (Task held, Action release) = await HoldWriterAsync(server);
+        (Task held, Action release) = await WriterHold.HoldAsync(server.Host.Store);
         Task<JObject>[] sent = [.. players.Select((player, n) => Task.Run(() => n % 2 == 0
             ? player.SendAsync(Endpoints.USER_INF_UPDATE_NICKNAME, $$"""{"nickName":"Queued{{n}}"}""")
             : player.SendAsync(Endpoints.DEV_ADD_DIAMOND, """{"count":3}""")))];
-        await WaitUntilQueuedAsync(server, players.Length);
+        await WriterHold.UntilQueuedAsync(server.Host.Store, players.Length);
         release();
         await held;
 
@@ -158,10 +133,10 @@ public sealed class ConcurrencyTests
         GameRecordModel beside = DefsCore.Deserialize<GameRecordModel>(server.StoredRecord(player.UserId))!;
         beside.currency!.diamond = 777;
 
-        (Task held, Action release) = await HoldWriterAsync(server,
+        (Task held, Action release) = await WriterHold.HoldAsync(server.Host.Store,
             session => session.SaveRecord(player.UserId, RecordRows.StoredJson(beside), null));
         Task<JObject> sent = Task.Run(() => player.SendAsync(Endpoints.USER_INF_UPDATE_NICKNAME, """{"nickName":"Beside"}"""));
-        await WaitUntilQueuedAsync(server, 1);
+        await WriterHold.UntilQueuedAsync(server.Host.Store, 1);
         release();
         await held;
 
@@ -184,10 +159,10 @@ public sealed class ConcurrencyTests
         claimed.nickName = "Clash";
         string before = server.StoredRecord(first.UserId);
 
-        (Task held, Action release) = await HoldWriterAsync(server,
+        (Task held, Action release) = await WriterHold.HoldAsync(server.Host.Store,
             session => RecordRows.Save(session, claimed));
         Task<JObject> sent = Task.Run(() => first.SendAsync(Endpoints.USER_INF_UPDATE_NICKNAME, """{"nickName":"clash"}"""));
-        await WaitUntilQueuedAsync(server, 1);
+        await WriterHold.UntilQueuedAsync(server.Host.Store, 1);
         release();
         await held;
 

@@ -1,4 +1,5 @@
 using Herogrid.Server.Storage;
+using Herogrid.Server.Tests.Support;
 using Microsoft.Data.Sqlite;
 
 namespace Herogrid.Server.Tests;
@@ -23,40 +24,16 @@ public sealed class StoreWriterTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    /// <summary>Holds the writer inside a work until the returned release is called, so later works queue up.</summary>
-    private async Task<(Task Held, Action Release)> HoldWriterAsync()
-    {
-        var inside = new TaskCompletionSource();
-        var release = new ManualResetEventSlim();
-        Task held = Task.Run(() => store.RunAsync(_ =>
-        {
-            inside.SetResult();
-            release.Wait();
-            return true;
-        }, CancellationToken.None));
-        await inside.Task;
-        return (held, release.Set);
-    }
-
-    private async Task WaitUntilQueuedAsync(int works)
-    {
-        for (int i = 0; store.QueuedWrites < works; i++)
-        {
-            Assert.True(i < 5000, $"{store.QueuedWrites} of {works} works queued");
-            await Task.Delay(1);
-        }
-    }
-
     [Fact]
     public async Task AFailingWorkInAGroupChangesNothingAndTheOthersAreKept()
     {
-        (Task held, Action release) = await HoldWriterAsync();
+        (Task held, Action release) = await WriterHold.HoldAsync(store);
         Task<int>[] works = [.. Enumerable.Range(0, 12).Select(i => store.RunAsync(session =>
         {
             int user = session.CreateAccount($"device-{i}", i);
             return i % 3 == 1 ? throw new InvalidOperationException($"work {i} fails") : user;
         }, CancellationToken.None))];
-        await WaitUntilQueuedAsync(works.Length);
+        await WriterHold.UntilQueuedAsync(store, works.Length);
 
         release();
         await held;
@@ -78,10 +55,10 @@ public sealed class StoreWriterTests : IDisposable
     [Fact]
     public async Task AWorkSeesTheChangesOfTheWorksBeforeItInItsGroup()
     {
-        (Task held, Action release) = await HoldWriterAsync();
+        (Task held, Action release) = await WriterHold.HoldAsync(store);
         Task<int> first = store.RunAsync(session => session.CreateAccount("device-shared", 1), CancellationToken.None);
         Task<int?> second = store.RunAsync(session => session.FindUserByDevice("device-shared"), CancellationToken.None);
-        await WaitUntilQueuedAsync(2);
+        await WriterHold.UntilQueuedAsync(store, 2);
 
         release();
         await held;
@@ -93,7 +70,7 @@ public sealed class StoreWriterTests : IDisposable
     public async Task AfterCommitActionsRunInCommitOrderBeforeAnyLaterWork()
     {
         var order = new List<string>();
-        (Task held, Action release) = await HoldWriterAsync();
+        (Task held, Action release) = await WriterHold.HoldAsync(store);
         Task[] works = [.. Enumerable.Range(0, 6).Select(i => store.RunAsync(session =>
         {
             lock (order) order.Add($"work {i}");
@@ -104,7 +81,7 @@ public sealed class StoreWriterTests : IDisposable
             });
             return i;
         }, CancellationToken.None))];
-        await WaitUntilQueuedAsync(works.Length);
+        await WriterHold.UntilQueuedAsync(store, works.Length);
 
         release();
         await held;
@@ -118,14 +95,14 @@ public sealed class StoreWriterTests : IDisposable
     public async Task AGroupOnAFullDiskFailsWholeAndTheWriterGoesOn()
     {
         store.CapAtCurrentSize();
-        (Task held, Action release) = await HoldWriterAsync();
+        (Task held, Action release) = await WriterHold.HoldAsync(store);
         Task<int>[] works = [.. Enumerable.Range(0, 8).Select(i => store.RunAsync(session =>
         {
             int user = session.CreateAccount($"device-{i}", i);
             session.SaveRecord(user, new string('r', 20_000), null);
             return user;
         }, CancellationToken.None))];
-        await WaitUntilQueuedAsync(works.Length);
+        await WriterHold.UntilQueuedAsync(store, works.Length);
 
         release();
         await held;
@@ -143,10 +120,10 @@ public sealed class StoreWriterTests : IDisposable
     [Fact]
     public async Task AQueuedWorkWhoseCallerLeftIsNotRun()
     {
-        (Task held, Action release) = await HoldWriterAsync();
+        (Task held, Action release) = await WriterHold.HoldAsync(store);
         using var gone = new CancellationTokenSource();
         Task<int> left = store.RunAsync(session => session.CreateAccount("device-left", 1), gone.Token);
-        await WaitUntilQueuedAsync(1);
+        await WriterHold.UntilQueuedAsync(store, 1);
 
         await gone.CancelAsync();
         release();

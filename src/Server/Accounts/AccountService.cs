@@ -53,9 +53,7 @@ public sealed class AccountService(GameStore store, ServerClock clock, TokenServ
                 RecordText refreshed = Refreshed(record, text, now);
                 bool stored = await store.RunAsync(session =>
                 {
-                    bool unchanged = refreshed.Json == storedJson
-                        ? session.IsUnchanged(userId, storedJson, null)
-                        : session.SaveRecordIfUnchanged(userId, storedJson, null, refreshed.Json, RecordRows.NicknameKey(record));
+                    bool unchanged = session.SaveRecordIfUnchanged(userId, storedJson, null, refreshed.Json, RecordRows.NicknameKey(record));
                     if (unchanged)
                     {
                         session.SetTokenHash(userId, tokenHash, now);

@@ -101,9 +101,8 @@ public sealed class RequestPipeline(
         RecordText text = decision.Prepare(sharedLog.Sink);
         bool stored = await store.RunAsync(session =>
         {
-            bool unchanged = context.Commands.Count > 0
-                ? session.SaveRecordIfUnchanged(userId, decision.StoredJson, decision.TokenHash, text.Json, RecordRows.NicknameKey(context.Record))
-                : session.IsUnchanged(userId, decision.StoredJson, decision.TokenHash);
+            bool unchanged = session.SaveRecordIfUnchanged(userId, decision.StoredJson, decision.TokenHash, text.Json,
+                RecordRows.NicknameKey(context.Record));
             if (unchanged)
             {
                 context.RunSaves(session);

@@ -43,9 +43,15 @@ public sealed class StoreSession : StoreReads
     /// Stores the record as <see cref="SaveRecord"/> does, only while the account is not archived, its row still
     /// holds <paramref name="expectedJson"/> and, when <paramref name="tokenHash"/> is given, that is still its
     /// token's digest; false (nothing written) when any of that changed or another account holds the nickname key.
+    /// A record text equal to the expected one is only checked.
     /// </summary>
     public bool SaveRecordIfUnchanged(int userId, string expectedJson, byte[]? tokenHash, string recordJson, string? nicknameKey)
     {
+        if (string.Equals(recordJson, expectedJson, StringComparison.Ordinal))
+        {
+            return IsUnchanged(userId, expectedJson, tokenHash);
+        }
+
         (string, object?)[] values =
             [("$json", recordJson), ("$nick", nicknameKey), ("$user", userId), ("$expected", expectedJson), ("$hash", tokenHash)];
         try
@@ -71,7 +77,7 @@ public sealed class StoreSession : StoreReads
     /// Whether the account is not archived, its row holds <paramref name="expectedJson"/> and, when
     /// <paramref name="tokenHash"/> is given, that is its token's digest.
     /// </summary>
-    public bool IsUnchanged(int userId, string expectedJson, byte[]? tokenHash) =>
+    private bool IsUnchanged(int userId, string expectedJson, byte[]? tokenHash) =>
         ScalarInt("""
             SELECT 1 FROM accounts WHERE user_id = $user AND archived_at IS NULL AND record_json = $expected
               AND ($hash IS NULL OR EXISTS (SELECT 1 FROM tokens WHERE user_id = $user AND token_hash = $hash))
