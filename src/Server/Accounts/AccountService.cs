@@ -28,15 +28,21 @@ public sealed class AccountService(GameStore store, ServerClock clock, TokenServ
     }
 
     /// <summary>
-    /// Finds the account (a new one is made by the writer) and, under the user's gate so no game action of the
-    /// user interleaves, runs the daily refresh when due and stores the record with a new token in one
-    /// transaction: at once inside an idle writer; else prepared on the latest record and stored only while the
-    /// row is still as read, and when it changed meanwhile, done again inside the writer.
+    /// Finds the account and, under the user's gate so no game action of the user interleaves, runs the daily
+    /// refresh when due and stores the record with a new token in one transaction: at once inside an idle
+    /// writer; else prepared on the latest record and stored only while the row is still as read, and when it
+    /// changed meanwhile, done again inside the writer. A new account is made and signed in by the writer.
     /// </summary>
     private async Task<SignResponse> SignInAsync(Func<StoreReads, int?> find, Func<StoreSession, int> findOrCreate,
         CancellationToken cancellation)
     {
-        int userId = find(store.Latest) ?? await store.RunAsync(findOrCreate, cancellation);
+        if (find(store.Latest) is not int userId)
+        {
+            // A new account and its sign-in are one transaction; nobody holds its token yet.
+            long created = clock.NowSeconds;
+            return Answer(await store.RunAsync(session => SignInInside(session, findOrCreate, 0, "", [], created), cancellation), created);
+        }
+
         using (await locks.EnterAsync(userId, cancellation))
         {
             long now = clock.NowSeconds;
@@ -53,7 +59,8 @@ public sealed class AccountService(GameStore store, ServerClock clock, TokenServ
                 RecordText refreshed = Refreshed(record, text, now);
                 bool stored = await store.RunAsync(session =>
                 {
-                    bool unchanged = session.SaveRecordIfUnchanged(userId, storedJson, null, refreshed.Json, RecordRows.NicknameKey(record));
+                    bool unchanged = session.SaveRecordIfUnchanged(userId, storedJson, null, refreshed.Json, RecordRows.NicknameKey(record),
+                        nicknameChanged: false);
                     if (unchanged)
                     {
                         session.SetTokenHash(userId, tokenHash, now);
@@ -75,8 +82,9 @@ public sealed class AccountService(GameStore store, ServerClock clock, TokenServ
     private sealed record SignedIn(int UserId, string Token, RecordText Text, GameRecordModel Record);
 
     /// <summary>
-    /// The sign-in inside the writer's transaction. A new account of the same device is made here when the one
-    /// found first was set aside meanwhile; nobody holds its token yet.
+    /// The sign-in inside the writer's transaction, with the token made for <paramref name="userId"/>. The account
+    /// found here may be another: a new one (made when there was none, or the one found first was set aside
+    /// meanwhile), or one made meanwhile by a sign-in of the same device; it gets a token of its own.
     /// </summary>
     private SignedIn SignInInside(StoreSession session, Func<StoreSession, int> findOrCreate, int userId, string token,
         byte[] tokenHash, long now)
@@ -88,7 +96,7 @@ public sealed class AccountService(GameStore store, ServerClock clock, TokenServ
         RecordText refreshed = Refreshed(record, text, now);
         if (refreshed.Json != storedJson)
         {
-            RecordRows.Save(session, record, refreshed);
+            RecordRows.Save(session, record, refreshed, nicknameChanged: false);
         }
 
         (string issued, byte[] issuedHash) = id == userId ? (token, tokenHash) : tokens.Create(id, now);

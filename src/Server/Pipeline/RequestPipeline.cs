@@ -99,10 +99,11 @@ public sealed class RequestPipeline(
         }
 
         RecordText text = decision.Prepare(sharedLog.Sink);
+        string? nickname = RecordRows.NicknameKey(context.Record);
         bool stored = await store.RunAsync(session =>
         {
             bool unchanged = session.SaveRecordIfUnchanged(userId, decision.StoredJson, decision.TokenHash, text.Json,
-                RecordRows.NicknameKey(context.Record));
+                nickname, nickname != decision.Nickname);
             if (unchanged)
             {
                 context.RunSaves(session);
@@ -124,7 +125,12 @@ public sealed class RequestPipeline(
             return (decision, null);
         }
 
-        RecordText text = RecordRows.Save(session, context.Record, decision.Prepare(sharedLog.Sink));
+        RecordText text = decision.Prepare(sharedLog.Sink);
+        if (context.Commands.Count > 0)
+        {
+            RecordRows.Save(session, context.Record, text, RecordRows.NicknameKey(context.Record) != decision.Nickname);
+        }
+
         context.RunSaves(session);
         return (decision, text);
     }
@@ -164,13 +170,13 @@ public sealed class RequestPipeline(
             return new Decision<TResponse>(result);
         }
 
-        return new Decision<TResponse>(result, context, storedJson, tokenHash, text);
+        return new Decision<TResponse>(result, context, storedJson, tokenHash, text, RecordRows.NicknameKey(record));
     }
 
-    /// <summary>A handler's outcome; with a context when it has changes to store.</summary>
+    /// <summary>A handler's outcome; with a context when it has changes to store, and the stored nickname key.</summary>
     private sealed record Decision<TResponse>(
         ActionResult<TResponse> Result, GameActionContext? Context = null, string StoredJson = "", byte[]? TokenHash = null,
-        RecordText? Text = null) where TResponse : class
+        RecordText? Text = null, string? Nickname = null) where TResponse : class
     {
         public (ActionResult<TResponse>, IReadOnlyList<ServerUpdateCommand>) Answer =>
             (Result, Result.IsSuccess ? Context?.Commands ?? [] : []);

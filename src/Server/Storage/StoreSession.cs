@@ -27,13 +27,15 @@ public sealed class StoreSession : StoreReads
             ("$key", cloudKey), ("$user", userId));
 
     /// <summary>
-    /// Stores the whole record and the nickname key that keeps nicknames unique. The key's index is written only
-    /// when the key changes (most changes keep it), which spares a page of every commit.
+    /// Stores the whole record and the nickname key that keeps nicknames unique. Unless the caller says the key
+    /// changed, only the record is written while the row holds that key (most changes keep it), which spares the
+    /// key's index a page of the commit.
     /// </summary>
-    public void SaveRecord(int userId, string recordJson, string? nicknameKey)
+    public void SaveRecord(int userId, string recordJson, string? nicknameKey, bool nicknameChanged = true)
     {
         (string, object?)[] values = [("$json", recordJson), ("$nick", nicknameKey), ("$user", userId)];
-        if (Changes("UPDATE accounts SET record_json = $json WHERE user_id = $user AND nickname_key IS $nick", values) == 0)
+        if (nicknameChanged
+            || Changes("UPDATE accounts SET record_json = $json WHERE user_id = $user AND nickname_key IS $nick", values) == 0)
         {
             Changes("UPDATE accounts SET record_json = $json, nickname_key = $nick WHERE user_id = $user", values);
         }
@@ -45,7 +47,8 @@ public sealed class StoreSession : StoreReads
     /// token's digest; false (nothing written) when any of that changed or another account holds the nickname key.
     /// A record text equal to the expected one is only checked.
     /// </summary>
-    public bool SaveRecordIfUnchanged(int userId, string expectedJson, byte[]? tokenHash, string recordJson, string? nicknameKey)
+    public bool SaveRecordIfUnchanged(int userId, string expectedJson, byte[]? tokenHash, string recordJson, string? nicknameKey,
+        bool nicknameChanged)
     {
         if (string.Equals(recordJson, expectedJson, StringComparison.Ordinal))
         {
@@ -56,11 +59,11 @@ public sealed class StoreSession : StoreReads
             [("$json", recordJson), ("$nick", nicknameKey), ("$user", userId), ("$expected", expectedJson), ("$hash", tokenHash)];
         try
         {
-            return Changes("""
+            return (!nicknameChanged && Changes("""
                        UPDATE accounts SET record_json = $json
                        WHERE user_id = $user AND archived_at IS NULL AND record_json = $expected AND nickname_key IS $nick
                          AND ($hash IS NULL OR EXISTS (SELECT 1 FROM tokens WHERE user_id = $user AND token_hash = $hash))
-                       """, values) == 1
+                       """, values) == 1)
                    || Changes("""
                        UPDATE accounts SET record_json = $json, nickname_key = $nick
                        WHERE user_id = $user AND archived_at IS NULL AND record_json = $expected
