@@ -77,10 +77,14 @@ public static class ServerLoad
             using var clockMover = new CancellationTokenSource();
             // Moves the server clock past the wooden chest's interval 50 times a second, so most chests are ready.
             Task moving = MoveClockAsync(host.Clock, clockMover.Token);
+            Func<Client, Op> floorNext = _ => Op.Info, mixNext = c => kinds[c.Step++ % kinds.Length];
+            // An unrecorded round first, so the recorded ones run compiled code rather than the first tier's.
+            await RunPhaseAsync(clients, floorNext, phase);
+            await RunPhaseAsync(clients, mixNext, phase);
             for (int round = 1; round <= rounds; round++)
             {
-                Tally floorRound = await RunPhaseAsync(clients, _ => Op.Info, phase);
-                Tally mixRound = await RunPhaseAsync(clients, c => kinds[c.Step++ % kinds.Length], phase);
+                Tally floorRound = await RunPhaseAsync(clients, floorNext, phase);
+                Tally mixRound = await RunPhaseAsync(clients, mixNext, phase);
                 Console.WriteLine($"round {round}: floor {floorRound.Summary()}");
                 Console.WriteLine($"         mix   {mixRound.Summary()}   load {LoadAverage()}");
                 floor.Add(floorRound);
