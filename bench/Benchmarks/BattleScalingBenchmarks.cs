@@ -17,7 +17,6 @@ namespace Herogrid.Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(ScalingConfig))]
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class BattleScalingBenchmarks
 {
     private const int BattlesPerInvoke = 6720;
@@ -84,7 +83,7 @@ public class BattleScalingBenchmarks
         public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
         {
             BenchmarkCase? single = summary.BenchmarksCases.FirstOrDefault(c =>
-                c.Descriptor == benchmarkCase.Descriptor && Equals(c.Parameters["Threads"], 1));
+                c.Descriptor == benchmarkCase.Descriptor && c.Job.Id == benchmarkCase.Job.Id && Equals(c.Parameters["Threads"], 1));
             double? mine = summary[benchmarkCase]?.ResultStatistics?.Mean;
             double? one = single is null ? null : summary[single]?.ResultStatistics?.Mean;
             return mine is > 0 && one is > 0

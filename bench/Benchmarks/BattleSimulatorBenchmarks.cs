@@ -6,7 +6,6 @@ using Herogrid.Shared.Core.Rules;
 namespace Herogrid.Benchmarks;
 
 /// <summary>A 6 vs 6 battle of high-level heroes in full gear, with and without writing its record as JSON.</summary>
-[ShortRunJob]
 [MemoryDiagnoser]
 public class BattleSimulatorBenchmarks
 {
