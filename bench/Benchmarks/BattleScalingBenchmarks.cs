@@ -10,7 +10,8 @@ using Herogrid.Shared.Core.Model;
 namespace Herogrid.Benchmarks;
 
 /// <summary>
-/// Battles per second with 1, 2, 4, 8 and all cores simulating side by side: every invocation runs the same
+/// Battles per second with 1, 2, 4, 8 and all cores simulating side by side, into new records and into reused
+/// record buffers: every invocation runs the same
 /// number of battles spread evenly over long-lived worker threads, each with its own random streams, all
 /// sharing one template list and one battle input (as server requests do). "Op/s" is battles per second of
 /// the whole machine; "× 1 thread" compares it with the one-thread rate of the same method.
@@ -50,6 +51,18 @@ public class BattleScalingBenchmarks
         for (int i = 0; i < count; i++)
         {
             BattleManager.Simulate(battleInfo, templates, random);
+        }
+    });
+
+    /// <summary>Each worker simulates into its own reused record buffer, as a forecast does.</summary>
+    [Benchmark(OperationsPerInvoke = BattlesPerInvoke)]
+    public void SimulateIntoBuffer() => gang.Run(BattlesPerInvoke, (worker, count) =>
+    {
+        BattleRandomStreams random = worker.Streams;
+        BattleRecordBuffer buffer = worker.Buffer;
+        for (int i = 0; i < count; i++)
+        {
+            BattleManager.SimulateInto(buffer, battleInfo, templates, random);
         }
     });
 
@@ -160,5 +173,7 @@ internal sealed class WorkerGang : IDisposable
         public int Index { get; } = index;
 
         public BattleRandomStreams Streams { get; } = BattleRandomStreams.Seeded(index * 3 + 1, index * 3 + 2, index * 3 + 3);
+
+        public BattleRecordBuffer Buffer { get; } = new();
     }
 }

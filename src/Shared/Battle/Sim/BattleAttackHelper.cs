@@ -29,7 +29,8 @@ public static class BattleAttackHelper
         BattleManagerHeroModel attacker = NextAttacker(attacking, random.Attacks);
         attacker.AddMagic(DefsCore.ATTACKER_MAGIC_DELTA);
 
-        var attack = new BattleRecordAttackModel(attacking.partyIndex, attacker.column, attacker.row, Skills.None, attacker.magic);
+        BattleRecordAttackModel attack = BattleRecordBuffer.NewAttack(
+            attacking.recordBuffer, attacking.partyIndex, attacker.column, attacker.row, Skills.None, attacker.magic);
         BasicAttack(attacker, defending, attack, damages, random.Attacks);
         attacks.Add(attack);
 
@@ -74,7 +75,8 @@ public static class BattleAttackHelper
         target.AddMagic(DefsCore.DEFENDER_MAGIC_DELTA);
         int damage = BattleManager.CalculateDamages(attacker, target, damages);
         target.AddHp(-damage);
-        (attack.defenses ??= []).Add(new BattleRecordDefenseModel(defending.partyIndex, target.column, target.row, -damage, target.magic));
+        (attack.defenses ??= []).Add(BattleRecordBuffer.NewDefense(
+            defending.recordBuffer, defending.partyIndex, target.column, target.row, -damage, target.magic));
         if (!target.IsAlive)
         {
             defending.RemoveHero(target);
