@@ -47,7 +47,7 @@ public static class BattleAttackHelper
     public static BattleManagerHeroModel NextAttacker(BattleManagerPartyModel party, IBattleRandom random)
     {
         int count = party.heroes.Count;
-        int position = party.attackerHeroIndex < 0 ? random.Next() % count : party.attackerHeroIndex + 1;
+        int position = party.attackerHeroIndex < 0 ? BattleMath.Choose(random.Next(), count) : party.attackerHeroIndex + 1;
         if (position >= count)
         {
             position = 0;
@@ -66,7 +66,7 @@ public static class BattleAttackHelper
         IBattleRandom random)
     {
         attack.skill = Skills.None;
-        BattleManagerHeroModel target = defending.heroes[random.Next() % defending.heroes.Count];
+        BattleManagerHeroModel target = defending.heroes[BattleMath.Choose(random.Next(), defending.heroes.Count)];
         if (!target.IsAlive)
         {
             return;

@@ -229,7 +229,7 @@ public static partial class BattleManager
         (record.rounds ??= []).Add(raund);
         if (record.firstAttacker < 0)
         {
-            record.firstAttacker = partySecond.userAvatar is null ? 0 : random.CoinFlip.Next() % 2;
+            record.firstAttacker = partySecond.userAvatar is null ? 0 : BattleMath.Choose(random.CoinFlip.Next(), 2);
         }
 
         (BattleManagerPartyModel opening, BattleManagerPartyModel answering) =
@@ -289,13 +289,20 @@ public static partial class BattleManager
         return (int)Math.Min(total, int.MaxValue);
     }
 
-    private static int[] DamagesOf(BattleRecordModel record, BattleManagerPartyModel party) =>
-        party.partyIndex == 0
-            ? record.firstPartyDamages = ElementArray(record.firstPartyDamages)
-            : record.secondPartyDamages = ElementArray(record.secondPartyDamages);
+    /// <summary>The party's damage array of the record; a missing one or one of the wrong length is replaced by eight zeros.</summary>
+    private static int[] DamagesOf(BattleRecordModel record, BattleManagerPartyModel party)
+    {
+        if (party.partyIndex == 0)
+        {
+            return record.firstPartyDamages is { Length: BattleManagerHeroModel.ElementCount } first
+                ? first
+                : record.firstPartyDamages = new int[BattleManagerHeroModel.ElementCount];
+        }
 
-    private static int[] ElementArray(int[]? damages) =>
-        damages is { Length: BattleManagerHeroModel.ElementCount } ? damages : new int[BattleManagerHeroModel.ElementCount];
+        return record.secondPartyDamages is { Length: BattleManagerHeroModel.ElementCount } second
+            ? second
+            : record.secondPartyDamages = new int[BattleManagerHeroModel.ElementCount];
+    }
 
     private static int WinnerIndex(BattleRecordModel record, BattleManagerPartyModel partyFirst, BattleManagerPartyModel partySecond)
     {

@@ -57,6 +57,24 @@ public static class BattleMath
         return (int)Math.Min(Vector256.Sum(low + high), int.MaxValue);
     }
 
+    // Multipliers of the remainder by multiplication for counts below 64 (a count of 1 wraps to 0, which works).
+    private static readonly ulong[] ChoiceMultipliers = [.. Enumerable.Range(0, 64).Select(count => count == 0 ? 0 : ulong.MaxValue / (uint)count + 1)];
+
+    /// <summary>
+    /// <paramref name="draw"/> % <paramref name="count"/>: the choice among <paramref name="count"/> items. Small
+    /// counts take the remainder by multiplication (exact for every 32-bit value; a division is many times slower).
+    /// </summary>
+    public static int Choose(int draw, int count)
+    {
+        if (draw >= 0 && count > 0 && count < ChoiceMultipliers.Length)
+        {
+            ulong multiplier = ChoiceMultipliers[count];
+            return (int)(((((multiplier * (uint)draw) >> 32) + 1) * (uint)count) >> 32);
+        }
+
+        return draw % count;
+    }
+
     /// <summary>A sum that stops at the 32-bit limits instead of wrapping around.</summary>
     public static int AddSaturated(int a, int b)
     {

@@ -200,7 +200,7 @@ public static class BattleSkillHelper
         int picked = 0;
         while (picked < count && candidateCount > picked)
         {
-            int choice = picked + random.Next() % (candidateCount - picked);
+            int choice = picked + BattleMath.Choose(random.Next(), candidateCount - picked);
             int position = candidates[choice];
             candidates.Slice(picked, choice - picked).CopyTo(candidates.Slice(picked + 1, choice - picked));
             candidates[picked++] = position;
