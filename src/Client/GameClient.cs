@@ -4,6 +4,7 @@ using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Modes.Menu;
+using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Net.Api;
 using Herogrid.Client.Net.Sign;
 using Herogrid.Engine.Scene;
@@ -30,6 +31,12 @@ public static class GameClient
         {
             [RequestPipeline.GENERAL_ERROR_KEY] = GENERAL_ERROR_TEXT,
         });
+        RegisterScenes(world);
+    }
+
+    /// <summary>The builders of the "Sign" and "MainGame" scenes.</summary>
+    public static void RegisterScenes(World world)
+    {
         world.Scenes.Register(SceneLoadManager.SCENE_SIGN, SignScene.Build);
         world.Scenes.Register(SceneLoadManager.SCENE_MAIN_GAME, MainGameScene.Build);
     }
@@ -37,8 +44,9 @@ public static class GameClient
     /// <summary>
     /// Work of the first screens that needs no window, started on worker threads while the window opens: the
     /// screen background's pixels; and, in a world of its own that is then dropped, the art lookups, the
-    /// sign-in and main-menu layouts with one draw list of them, the face catalogue and a reading of the
-    /// built-in template list, so the real world finds that code compiled.
+    /// sign-in screen and the main menu with one draw list of them, the face catalogue and a reading of the
+    /// built-in template list, so the real world finds that code compiled. The services the main menu resolves
+    /// are stand-ins there that never wake, so nothing is read or written.
     /// </summary>
     public static void PrepareFirstScreens()
     {
@@ -47,8 +55,13 @@ public static class GameClient
         {
             var scratch = new World(1280, 720);
             scratch.CreateNode(nameof(UIResourceManager)).AddComponent<UIResourceManager>();
-            SignLayout.Build(scratch);
-            MainMenuLayout.Build(UiFactory.Canvas(scratch, "ScreensCanvas").Node);
+            var standIns = scratch.CreateNode("StandIns");
+            standIns.SetActive(false);
+            scratch.Instances.Of<UserManager>().Set(standIns.AddComponent<UserManager>());
+            scratch.Instances.Of<NetworkManager>().Set(standIns.AddComponent<NetworkManager>());
+            AlertManager.Create(scratch);
+            SignController.Create(UiFactory.Canvas(scratch, "SignCanvas").Node);
+            MainMenuController.Create(UiFactory.Canvas(scratch, "ScreensCanvas").Node);
             scratch.BuildDrawList();
             _ = HeroAssetModel.FromArtCatalogue();
             _ = DefsCore.Deserialize<List<HeroTemplateModel>>(HeroTemplateRegistry.heroTemplateMockString);

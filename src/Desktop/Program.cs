@@ -1,4 +1,6 @@
-using Herogrid.Client.Core.Ui;
+using Herogrid.Client;
+using Herogrid.Client.Core.Services;
+using Herogrid.Client.Screens;
 using Herogrid.Engine.Raylib;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Storage;
@@ -31,6 +33,27 @@ public static class DesktopProgram
 
     private static int Run(DesktopOptions options)
     {
+        if (options.ListScreens)
+        {
+            foreach (var entry in GameScreens.All) Console.WriteLine(entry.Developer ? entry.Name + " --developer" : entry.Name);
+            return 0;
+        }
+        GameScreen? screen = null;
+        if (options.Gallery || options.SmokePng is not null)
+        {
+            var name = options.Gallery ? options.GalleryScreen ?? DesktopOptions.ArtGallery : options.Screen ?? DesktopOptions.DefaultSmokeScreen;
+            screen = GameScreens.Find(name);
+            if (screen is null)
+            {
+                Console.Error.WriteLine($"unknown screen '{name}'; screens: {string.Join(", ", GameScreens.All.Select(s => s.Name))}");
+                return 2;
+            }
+            if (screen.Developer && !options.Developer)
+            {
+                Console.Error.WriteLine($"the screen '{name}' needs --developer");
+                return 2;
+            }
+        }
         using var stopSignals = new StopSignals();
         var dataFolder = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
         using var logFile = new LogFile(Path.Combine(dataFolder, GameLaunch.LOG_FILE));
@@ -45,23 +68,25 @@ public static class DesktopProgram
         world.Input.DeveloperKeys = options.Developer;
 
         using GameLaunch? game = options.Gallery ? null : GameLaunch.Begin(dataFolder, options.ServerListUrl, logFile, options.Developer);
+        using var gallery = options.Gallery ? new GalleryFolder() : null;
         using var window = new RaylibWindow(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         window.Attach(world);
         var quit = false;
-        if (game is null)
+        if (gallery is not null)
         {
-            DevGallery.Register(world);
-            world.Scenes.LoadNow(DevGallery.SceneName);
+            // a fixture writes nothing into the player's own data folder
+            ClientServices.Of(world).Storage = ClientStorage.InFolder(gallery.Path);
+            GameClient.Register(world);
+            screen!.Fixture(world);
         }
         else
         {
-            game.Open(world, () => quit = true);
+            game!.Open(world, () => quit = true);
         }
 
         if (options.SmokePng is { } png)
         {
-            if (options.Gallery) SmokeScript.Capture(window, world, Path.GetFullPath(png));
-            else GameSmoke.Run(window, world, Path.GetFullPath(png));
+            GameSmoke.Run(window, world, Path.GetFullPath(png), screen!, walkRoad: gallery is null);
             if (!File.Exists(png)) throw new IOException($"No screenshot at {png}");
             if (errors > 0)
             {
@@ -77,22 +102,46 @@ public static class DesktopProgram
     }
 }
 
+/// <summary>A temporary folder for the client storage of a gallery fixture, removed when the window closes.</summary>
+internal sealed class GalleryFolder : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("herogrid-gallery-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+            // left for the system's temporary-file clean-up
+        }
+    }
+}
+
 /// <summary>Command-line options of the desktop executable.</summary>
 public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Developer, bool Gallery = false,
-    string? ServerListUrl = null)
+    string? ServerListUrl = null, string? GalleryScreen = null, string? Screen = null, bool ListScreens = false)
 {
+    /// <summary>The screen of <c>--gallery</c> without a name.</summary>
+    public const string ArtGallery = "Gallery";
+
+    /// <summary>The screen of <c>--smoke</c> without <c>--screen</c>.</summary>
+    public const string DefaultSmokeScreen = "MainMenu";
+
     public const string Usage =
-        "usage: Herogrid.Desktop [--data-dir PATH] [--smoke PNG] [--server-list URL] [--developer [--gallery]]";
+        "usage: Herogrid.Desktop [--data-dir PATH] [--smoke PNG [--screen NAME]] [--server-list URL] [--developer [--gallery [NAME]]] [--list-screens]";
 
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, smoke = null, serverList = null;
-        bool developer = false, gallery = false;
+        string? dataDir = null, smoke = null, serverList = null, galleryScreen = null, screen = null;
+        bool developer = false, gallery = false, listScreens = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
             {
-                case "--data-dir" or "--smoke" or "--server-list"
+                case "--data-dir" or "--smoke" or "--server-list" or "--screen"
                     when i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal):
                     return (null, $"{args[i]} needs a value");
                 case "--data-dir":
@@ -107,14 +156,23 @@ public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Deve
                 case "--developer":
                     developer = true;
                     break;
+                case "--screen":
+                    screen = args[++i];
+                    break;
                 case "--gallery":
                     gallery = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) galleryScreen = args[++i];
+                    break;
+                case "--list-screens":
+                    listScreens = true;
                     break;
                 default:
                     return (null, $"unknown option '{args[i]}'");
             }
         }
         if (gallery && !developer) return (null, "--gallery needs --developer");
-        return (new DesktopOptions(dataDir, smoke, developer, gallery, serverList), null);
+        if (screen is not null && smoke is null) return (null, "--screen needs --smoke");
+        if (screen is not null && gallery) return (null, "--screen and --gallery exclude each other");
+        return (new DesktopOptions(dataDir, smoke, developer, gallery, serverList, galleryScreen, screen, listScreens), null);
     }
 }

@@ -161,9 +161,17 @@ public sealed class RaylibWindow : IDisposable
                     break;
                 case DrawKind.Image when c.Sprite is { } sprite:
                     var tex = Texture(sprite);
-                    var src = new Rectangle(0, 0, tex.Width * c.Fill, tex.Height);
+                    var src = c.Source is { } part
+                        ? new Rectangle(part.X * tex.Width, part.Y * tex.Height, part.Width * tex.Width, part.Height * tex.Height)
+                        : new Rectangle(0, 0, tex.Width * c.Fill, tex.Height);
                     if (c.FlipX) src.Width = -src.Width;
-                    Rl.DrawTexturePro(tex, src, ToRay(c.Rect), Vector2.Zero, 0, ToRay(c.Color));
+                    if (c.Rotation == 0) Rl.DrawTexturePro(tex, src, ToRay(c.Rect), Vector2.Zero, 0, ToRay(c.Color));
+                    else
+                    {
+                        var half = new Vector2(c.Rect.Width / 2, c.Rect.Height / 2);
+                        var centred = new Rectangle(c.Rect.X + half.X, c.Rect.Y + half.Y, c.Rect.Width, c.Rect.Height);
+                        Rl.DrawTexturePro(tex, src, centred, half, c.Rotation, ToRay(c.Color));
+                    }
                     break;
                 case DrawKind.Text when c.Text is { } text:
                     fonts.Draw(text, new Vector2(MathF.Round(c.Rect.X), MathF.Round(c.Rect.Y)), c.FontSize, c.Bold, ToRay(c.Color));
@@ -194,7 +202,7 @@ public sealed class RaylibWindow : IDisposable
 
     private Texture2D Texture(Sprite sprite)
     {
-        var tex = textures.TryGetValue(sprite, out var known) ? known.Texture : Upload(sprite.Render());
+        var tex = textures.TryGetValue(sprite, out var known) ? known.Texture : Upload(sprite.Render(), sprite.Mipmaps);
         textures[sprite] = (tex, frame);
         return tex;
     }
@@ -210,7 +218,7 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    private static unsafe Texture2D Upload(PixelImage pixels)
+    private static unsafe Texture2D Upload(PixelImage pixels, bool mipmaps)
     {
         fixed (byte* data = pixels.Rgba)
         {
@@ -223,7 +231,10 @@ public sealed class RaylibWindow : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var tex = Rl.LoadTextureFromImage(image);
-            Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
+            if (mipmaps) Rl.GenTextureMipmaps(ref tex);
+            Rl.SetTextureFilter(tex, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            // Clamped so that one edge of a sprite never bleeds into the other when it is drawn smaller or between pixels.
+            Rl.SetTextureWrap(tex, TextureWrap.Clamp);
             return tex;
         }
     }

@@ -57,9 +57,9 @@ public sealed class DesktopWindowTests : IDisposable
         services.Settings = new ProtocolSettings { ServerListUrls = [serverList] };
         GameClient.Register(host.World);
         host.World.Scenes.LoadNow(SceneLoadManager.SCENE_SIGN);
-        host.Until(() => host.Shows("btnSignAsGuest"), "the server list of the twin");
+        host.Until(() => host.Shows(host.FirstServer()?.btnSignAsGuest), "the server list of the twin");
         host.Settle();
-        Vector2 guest = host.RectOf(host.FindByName("btnSignAsGuest")!).Center;
+        Vector2 guest = host.RectOf(host.FirstServer()!.btnSignAsGuest!.Node).Center;
         AlertManager.Of(host.World)!.ShowAlert(":(", "Could not connect to server!", "OK", pinned: true);
         Vector2 ok = host.RectOf(host.FindByText("OK")!).Center;
         return (guest, ok);

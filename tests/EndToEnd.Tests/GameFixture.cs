@@ -2,10 +2,16 @@ using System.Diagnostics;
 using Herogrid.Client;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
+using Herogrid.Client.Modes.Menu.DevPanel;
+using Herogrid.Client.Modes.Menu.Hub;
+using Herogrid.Client.Modes.Menu.Nickname;
+using Herogrid.Client.Modes.Menu.Settings;
+using Herogrid.Client.Modes.TimedRewards;
 using Herogrid.Client.Net.Sign;
 using Herogrid.Engine.Hosting;
 using Herogrid.Engine.Scene;
 using Herogrid.Server.Hosting;
+using Herogrid.Shared.Core.Model;
 using Herogrid.Server.Tests.Support;
 using Microsoft.Extensions.Logging;
 
@@ -94,7 +100,21 @@ public static class Play
         }
     }
 
-    public static bool Shows(this HeadlessHost host, string name) => host.FindByName(name) is { ActiveInHierarchy: true };
+    /// <summary>The widget is shown (none: its screen is not built).</summary>
+    public static bool Shows(this HeadlessHost host, Component? widget) => widget is { Node.ActiveInHierarchy: true };
+
+    public static bool Shows(this HeadlessHost host, Node? node) => node is { ActiveInHierarchy: true };
+
+    // The screens' widgets through their typed members; none while the screen is not built.
+    public static SignController? SignIn(this HeadlessHost host) => SignController.Of(host.World);
+    public static SignServerListItem? FirstServer(this HeadlessHost host) => host.SignIn()?.ui.rows[0];
+    public static MainMenuUI? Hub(this HeadlessHost host) => MainMenuController.Of(host.World)?.ui;
+    public static NicknameUI? Prompt(this HeadlessHost host) => NicknameController.Of(host.World)?.ui;
+    public static SettingsUI? SettingsOverlay(this HeadlessHost host) => SettingsController.Of(host.World)?.ui;
+    public static DevMainMenuUI? DevPanel(this HeadlessHost host) => DevMainMenuController.Of(host.World)?.ui;
+
+    public static TimedRewardsItem Chest(this HeadlessHost host, ChestTypes chest) =>
+        MainMenuController.Of(host.World)!.timedRewards!.items.Single(i => i.chestType == chest);
 
     public static void Settle(this HeadlessHost host, int frames = 30) => host.Step(frames);
 }

@@ -1,6 +1,8 @@
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Modes.Menu.Hub;
+using Herogrid.Client.Modes.TimedRewards;
 using Herogrid.Client.Net.Api;
 using Herogrid.Client.Net.Sign.SignStateMachine;
 using Herogrid.Engine.Hosting;
@@ -21,13 +23,13 @@ public sealed class GameRoadTests : IDisposable
 
     private static string NewNickname() => "Hero" + Random.Shared.Next(100000, 999999);
 
-    private static Node Row0Guest(HeadlessHost host) => host.FindByName("btnSignAsGuest")!;
+    private static Node Row0Guest(HeadlessHost host) => host.FirstServer()!.btnSignAsGuest!.Node;
 
     private static void WaitForServerList(HeadlessHost host) =>
-        host.Until(() => host.Shows("btnSignAsGuest") && host.Shows("ServerListPanel") && !host.Shows("SignPanel"), "the server list");
+        host.Until(() => host.Shows(host.FirstServer()?.btnSignAsGuest) && host.Shows(host.SignIn()?.stateInfo.menuAnimServerList) && !host.Shows(host.SignIn()?.stateInfo.menuAnimSign), "the server list");
 
     private static void WaitForMainMenu(HeadlessHost host) =>
-        host.Until(() => host.Shows("MainMenuPanel") && GameManager.Of(host.World)?.State == GameManager.States.MainMenu
+        host.Until(() => host.Shows(host.Hub()?.goCanvas) && GameManager.Of(host.World)?.State == GameManager.States.MainMenu
             && WaitScrenController.Of(host.World) is not { IsControllerVisible: true }, "the main menu");
 
     /// <summary>Fresh data folder: server list, guest sign-in, nickname prompt, main menu.</summary>
@@ -36,17 +38,17 @@ public sealed class GameRoadTests : IDisposable
         WaitForServerList(host);
         Assert.Contains(host.VisibleTexts(), t => t.StartsWith("Local", StringComparison.Ordinal) && t.EndsWith("Good", StringComparison.Ordinal));
         Assert.True(host.Click(Row0Guest(host)));
-        host.Until(() => host.Shows("nicknameInputField"), "the nickname prompt");
+        host.Until(() => host.Shows(host.Prompt()?.nicknameInputField), "the nickname prompt");
         WaitForMainMenu(host);
         SubmitNickname(host, nickname);
-        host.Until(() => !host.Shows("nicknameInputField"), "the prompt to close");
+        host.Until(() => !host.Shows(host.Prompt()?.nicknameInputField), "the prompt to close");
         return nickname;
     }
 
     private static void SubmitNickname(HeadlessHost host, string nickname)
     {
-        host.Type(host.FindByName("nicknameInputField")!, nickname);
-        Assert.True(host.Click(host.FindByName("btnUpdateUsername")!));
+        host.Type(host.Prompt()!.nicknameInputField.Node, nickname);
+        Assert.True(host.Click(host.Prompt()!.btnUpdateUsername.Node));
     }
 
     private static GameRecordModel Record(HeadlessHost host) => UserManager.Of(host.World)!.gameRecord!;
@@ -58,13 +60,13 @@ public sealed class GameRoadTests : IDisposable
         string nickname = SignUpAsGuest(first, NewNickname());
 
         Assert.Equal(nickname, Record(first).nickName);
-        Assert.Equal(nickname, first.TextOf(first.FindByName("textPlayerName")!));
+        Assert.Equal(nickname, first.TextOf(first.Hub()!.textPlayerName.Node));
         int userId = Record(first).userId;
-        Assert.False(first.Shows("btnDevMainMenu"));
-        first.Click(first.FindByName("btnHeroList")!);
+        Assert.False(first.Shows(first.Hub()?.btnDevMainMenu));
+        first.Click(first.Hub()!.TileOf(GameManager.States.HeroInventory)!.Button.Node);
         first.Settle();
         Assert.Equal(GameManager.States.MainMenu, GameManager.Of(first.World)!.State);
-        Assert.True(first.Shows("MainMenuPanel"));
+        Assert.True(first.Shows(first.Hub()?.goCanvas));
         var cached = UserManager.Of(first.World)!.LocalSave.currentServer!;
         Assert.Equal(Herogrid.Server.Rules.HeroTemplates.BuildNo, cached.heroTemplateBuildNo);
         Assert.Equal(Herogrid.Server.Rules.HeroTemplates.Json, cached.heroTemplateString);
@@ -73,14 +75,14 @@ public sealed class GameRoadTests : IDisposable
         bool listShown = false;
         second.Until(() =>
         {
-            listShown |= second.Shows("btnSignAsGuest");
-            return second.Shows("MainMenuPanel") && GameManager.Of(second.World)?.State == GameManager.States.MainMenu;
+            listShown |= second.Shows(second.FirstServer()?.btnSignAsGuest);
+            return second.Shows(second.Hub()?.goCanvas) && GameManager.Of(second.World)?.State == GameManager.States.MainMenu;
         }, "the automatic sign-in");
         Assert.False(listShown);
         Assert.Equal(userId, Record(second).userId);
         Assert.Equal(nickname, Record(second).nickName);
         second.Settle();
-        Assert.False(second.Shows("nicknameInputField"));
+        Assert.False(second.Shows(second.Prompt()?.nicknameInputField));
     }
 
     [Fact]
@@ -88,20 +90,20 @@ public sealed class GameRoadTests : IDisposable
     {
         HeadlessHost host = game.StartClient();
         WaitForServerList(host);
-        Assert.True(host.Click(host.FindByName("btnSignWithOS")!));
-        host.Until(() => host.Shows("nicknameInputField"), "the nickname prompt");
+        Assert.True(host.Click(host.FirstServer()!.btnSignWithOS!.Node));
+        host.Until(() => host.Shows(host.Prompt()?.nicknameInputField), "the nickname prompt");
         WaitForMainMenu(host);
         SubmitNickname(host, NewNickname());
-        host.Until(() => !host.Shows("nicknameInputField"), "the prompt to close");
+        host.Until(() => !host.Shows(host.Prompt()?.nicknameInputField), "the prompt to close");
         int userId = Record(host).userId;
         Assert.Equal(Herogrid.Shared.Net.Session.LoginTypes.CloudIos, UserManager.Of(host.World)!.LocalSave.currentServer!.loginType);
 
-        Assert.True(host.Click(host.FindByName("btnSettings")!));
-        host.Until(() => host.Shows("btnSignOut"), "the settings overlay");
-        Assert.False(host.Shows("btnConnectCloudIdToDeviceId"));
-        Assert.True(host.Click(host.FindByName("btnSignOut")!));
+        Assert.True(host.Click(host.Hub()!.btnSettings.Node));
+        host.Until(() => host.Shows(host.SettingsOverlay()?.btnSignOut), "the settings overlay");
+        Assert.False(host.Shows(host.SettingsOverlay()?.btnConnectCloudIdToDeviceId));
+        Assert.True(host.Click(host.SettingsOverlay()!.btnSignOut.Node));
         WaitForServerList(host);
-        Assert.True(host.Click(host.FindByName("btnSignWithOS")!));
+        Assert.True(host.Click(host.FirstServer()!.btnSignWithOS!.Node));
         WaitForMainMenu(host);
 
         Assert.Equal(userId, Record(host).userId);
@@ -115,15 +117,15 @@ public sealed class GameRoadTests : IDisposable
         SignUpAsGuest(host, NewNickname());
         GameRecordModel record = Record(host);
 
-        Assert.True(host.Click(host.FindByName("btnDevMainMenu")!));
-        host.Until(() => GameManager.Of(host.World)!.State == GameManager.States.DevMainMenu && host.Shows("DevMainMenuPanel"),
+        Assert.True(host.Click(host.Hub()!.btnDevMainMenu.Node));
+        host.Until(() => GameManager.Of(host.World)!.State == GameManager.States.DevMainMenu && host.Shows(host.DevPanel()?.goMainCanvas),
             "the developer panel");
         host.Settle();
         Assert.Contains($"Coin : {record.currency!.coin} Diamond : {record.currency.diamond}", host.VisibleTexts());
         Assert.Contains($"UserLevel : 0 UserExp : 0 NextExp : 200", host.VisibleTexts());
 
-        Assert.True(host.Click(host.FindByName("btnBack")!));
-        host.Until(() => GameManager.Of(host.World)!.State == GameManager.States.MainMenu && !host.Shows("DevMainMenuPanel"),
+        Assert.True(host.Click(host.DevPanel()!.btnBack.Node));
+        host.Until(() => GameManager.Of(host.World)!.State == GameManager.States.MainMenu && !host.Shows(host.DevPanel()?.goMainCanvas),
             "the hub");
 
         host.PressKey(Herogrid.Engine.Input.Key.R);
@@ -137,9 +139,9 @@ public sealed class GameRoadTests : IDisposable
         HeadlessHost host = game.StartClient();
         SignUpAsGuest(host, NewNickname());
 
-        Assert.True(host.Click(host.FindByName("btnSettings")!));
-        host.Until(() => host.Shows("btnSignOut"), "the settings overlay");
-        Assert.True(host.Click(host.FindByName("btnSignOut")!));
+        Assert.True(host.Click(host.Hub()!.btnSettings.Node));
+        host.Until(() => host.Shows(host.SettingsOverlay()?.btnSignOut), "the settings overlay");
+        Assert.True(host.Click(host.SettingsOverlay()!.btnSignOut.Node));
         WaitForServerList(host);
         Assert.False(NetworkManager.Of(host.World)!.IsUserLoggedIn);
 
@@ -159,13 +161,13 @@ public sealed class GameRoadTests : IDisposable
         HeadlessHost other = game.StartClient(Path.Combine(game.DataFolder + "-other"));
         WaitForServerList(other);
         other.Click(Row0Guest(other));
-        other.Until(() => other.Shows("nicknameInputField"), "the nickname prompt");
+        other.Until(() => other.Shows(other.Prompt()?.nicknameInputField), "the nickname prompt");
         WaitForMainMenu(other);
         SubmitNickname(other, nickname);
 
         other.Until(() => AlertManager.Of(other.World)?.IsVisible == true, "the refusal");
         Assert.Contains("Nickname Already Exists", other.VisibleTexts());
-        Assert.True(other.Shows("nicknameInputField"));
+        Assert.True(other.Shows(other.Prompt()?.nicknameInputField));
         Assert.StartsWith("#$PLAYER_#", Record(other).nickName);
     }
 
@@ -178,14 +180,14 @@ public sealed class GameRoadTests : IDisposable
         HeadlessHost host = game.StartClient();
         WaitForServerList(host);
         host.Click(Row0Guest(host));
-        host.Until(() => host.Shows("nicknameInputField"), "the nickname prompt");
+        host.Until(() => host.Shows(host.Prompt()?.nicknameInputField), "the nickname prompt");
         WaitForMainMenu(host);
 
         SubmitNickname(host, nickname);
         host.Settle(5);
 
         Assert.Contains("Invalid nickname", host.VisibleTexts());
-        Assert.Equal("", host.FindByName("nicknameInputField")!.GetComponent<TextInput>()!.Value);
+        Assert.Equal("", host.Prompt()!.nicknameInputField.Value);
         Assert.False(WaitScrenController.Of(host.World)!.IsControllerVisible);
         Assert.StartsWith("#$PLAYER_#", Record(host).nickName);
     }
@@ -197,8 +199,7 @@ public sealed class GameRoadTests : IDisposable
         game.Server.Clock.Add(3 * 3600);
         HeadlessHost host = game.StartClient();
         WaitForMainMenu(host);
-        Node wooden = host.FindByName("TimedChestWooden")!;
-        Button collect = wooden.FindDeep("btnCollect")!.GetComponent<Button>()!;
+        Button collect = host.Chest(ChestTypes.Wooden).btnCollect;
         host.Until(() => collect.Interactable, "a collectible wooden chest");
         int coinBefore = Record(host).currency!.coin;
 
@@ -224,8 +225,8 @@ public sealed class GameRoadTests : IDisposable
         SignUpAsGuest(host, NewNickname());
         host.Settle(5);
 
-        Button wooden = host.FindByName("TimedChestWooden")!.FindDeep("btnCollect")!.GetComponent<Button>()!;
-        Button silver = host.FindByName("TimedChestSilver")!.FindDeep("btnCollect")!.GetComponent<Button>()!;
+        Button wooden = host.Chest(ChestTypes.Wooden).btnCollect;
+        Button silver = host.Chest(ChestTypes.Silver).btnCollect;
         Assert.True(wooden.Interactable);
         Assert.Equal("Collect", host.TextOf(wooden.Node));
         Assert.False(silver.Interactable);
@@ -242,7 +243,7 @@ public sealed class GameRoadTests : IDisposable
 
         HeadlessHost host = game.StartClient();
         StartNotice.ShowDamagedSave(host.World, keptAs);
-        host.Until(() => host.Shows("nicknameInputField") && AlertManager.Of(host.World)!.IsVisible, "the new account under the notice");
+        host.Until(() => host.Shows(host.Prompt()?.nicknameInputField) && AlertManager.Of(host.World)!.IsVisible, "the new account under the notice");
 
         Assert.Contains(StartNotice.DAMAGED_SAVE_HEADER, host.VisibleTexts());
         Assert.Contains(host.VisibleTexts(), t => t.Contains(keptAs, StringComparison.Ordinal));
@@ -252,7 +253,7 @@ public sealed class GameRoadTests : IDisposable
         Assert.False(AlertManager.Of(host.World)!.IsVisible);
         Assert.Null(host.FindByName(nameof(StartNotice)));
         SubmitNickname(host, NewNickname());
-        host.Until(() => !host.Shows("nicknameInputField"), "the prompt to close");
+        host.Until(() => !host.Shows(host.Prompt()?.nicknameInputField), "the prompt to close");
         Assert.False(AlertManager.Of(host.World)!.IsVisible);
     }
 
@@ -262,7 +263,7 @@ public sealed class GameRoadTests : IDisposable
         HeadlessHost host = game.StartClient();
         WaitForServerList(host);
         host.Click(Row0Guest(host));
-        host.Until(() => host.Shows("nicknameInputField"), "the nickname prompt");
+        host.Until(() => host.Shows(host.Prompt()?.nicknameInputField), "the nickname prompt");
         WaitForMainMenu(host);
 
         game.StopServer();
@@ -302,7 +303,7 @@ public sealed class GameRoadTests : IDisposable
         HeadlessHost host = game.StartClient();
         WaitForServerList(host);
         host.Click(Row0Guest(host));
-        host.Until(() => host.Shows("nicknameInputField"), "the nickname prompt");
+        host.Until(() => host.Shows(host.Prompt()?.nicknameInputField), "the nickname prompt");
         WaitForMainMenu(host);
 
         UserManager.Of(host.World)!.LocalSave.currentServer!.token = "refused";
@@ -311,7 +312,7 @@ public sealed class GameRoadTests : IDisposable
         host.Until(() => host.VisibleTexts().Contains("Please Login Again!"), "the sign-in alert");
         Assert.True(host.ClickText("OK"));
         host.Until(() => host.World.Scenes.Current == SceneLoadManager.SCENE_SIGN, "the sign-in scene");
-        host.Until(() => host.Shows("nicknameInputField"), "the nickname prompt after signing in again");
+        host.Until(() => host.Shows(host.Prompt()?.nicknameInputField), "the nickname prompt after signing in again");
     }
 
     private static void FlipABitOfTheFile(string path, int at)
@@ -349,7 +350,7 @@ public sealed class GameRoadTests : IDisposable
             File.WriteAllBytes(Path.Combine(game.DataFolder, key), new byte[7]);
 
         HeadlessHost second = game.StartClient();
-        second.Until(() => AlertManager.Of(second.World)?.IsVisible == true || second.Shows("MainMenuPanel"), "the alert");
+        second.Until(() => AlertManager.Of(second.World)?.IsVisible == true || second.Shows(second.Hub()?.goCanvas), "the alert");
 
         Assert.Contains(StateCheckLocalSave.SAVED_SIGN_IN_LOST_TEXT, second.VisibleTexts());
         Assert.False(NetworkManager.Of(second.World)!.IsUserLoggedIn);

@@ -38,8 +38,8 @@ public sealed class SeparateSidesTests : IDisposable
     {
         HeadlessHost host = game.StartClient();
         beforeSignIn?.Invoke(host);
-        host.Until(() => host.Shows("btnSignAsGuest") && host.Shows("ServerListPanel") && !host.Shows("SignPanel"), "the server list");
-        Assert.True(host.Click(host.FindByName("btnSignAsGuest")!));
+        host.Until(() => host.Shows(host.FirstServer()?.btnSignAsGuest) && host.Shows(host.SignIn()?.stateInfo.menuAnimServerList) && !host.Shows(host.SignIn()?.stateInfo.menuAnimSign), "the server list");
+        Assert.True(host.Click(host.FirstServer()!.btnSignAsGuest!.Node));
         host.Until(() => UserManager.Of(host.World)?.gameRecord is not null && GameManager.Of(host.World)?.State == GameManager.States.MainMenu,
             "the main menu");
         return host;

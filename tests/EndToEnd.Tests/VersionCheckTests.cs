@@ -25,8 +25,8 @@ public sealed class VersionCheckTests
     private static HeadlessHost SignIn(GameFixture game, RecordingPlatform platform)
     {
         HeadlessHost host = game.StartClient(game.DataFolder, platform);
-        host.Until(() => host.Shows("btnSignAsGuest") && !host.Shows("SignPanel"), "the server list");
-        Assert.True(host.Click(host.FindByName("btnSignAsGuest")!));
+        host.Until(() => host.Shows(host.FirstServer()?.btnSignAsGuest) && !host.Shows(host.SignIn()?.stateInfo.menuAnimSign), "the server list");
+        Assert.True(host.Click(host.FirstServer()!.btnSignAsGuest!.Node));
         host.Until(() => AlertManager.Of(host.World)?.IsVisible == true || host.World.Scenes.Current == SceneLoadManager.SCENE_MAIN_GAME,
             "the version check");
         return host;

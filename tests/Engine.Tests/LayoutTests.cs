@@ -72,6 +72,26 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Showing_or_hiding_a_child_after_layout_lays_the_group_out_again()
+    {
+        var host = new HeadlessHost();
+        var row = Root(host).CreateChild("Row");
+        row.Rect.SizeDelta = new Vector2(1000, 100);
+        row.AddComponent<HorizontalLayoutGroup>(g => g.Spacing = 10);
+        var a = UiFactory.Node(row, "A", new Vector2(100, 50));
+        var b = UiFactory.Node(row, "B", new Vector2(100, 50));
+        host.Step();
+        var left = row.Rect.WorldRect.X;
+        Assert.Equal(left + 110, b.Rect.WorldRect.X, 3);
+
+        a.SetActive(false);
+        host.Step();
+        Assert.Equal(left, b.Rect.WorldRect.X, 3);
+        a.SetActive(true);
+        Assert.Equal(left + 110, b.Rect.WorldRect.X, 3);
+    }
+
+    [Fact]
     public void Grid_places_from_start_corner_and_content_size_follows_it()
     {
         var host = new HeadlessHost();
@@ -123,5 +143,63 @@ public class LayoutTests
         child.AddComponent<AspectRatioFitter>(f => f.AspectRatio = 2);
 
         Assert.Equal(new Vector2(400, 200), child.Rect.Size);
+    }
+
+    public static TheoryData<Anchor, float, float> AnchorCorners => new()
+    {
+        // anchor, x and y (y up) of a 100 × 50 box's lower-left corner on the 1920 × 1080 screen
+        { Anchor.TopLeft, 0, 1030 }, { Anchor.Top, 910, 1030 }, { Anchor.TopRight, 1820, 1030 },
+        { Anchor.Left, 0, 515 }, { Anchor.Center, 910, 515 }, { Anchor.Right, 1820, 515 },
+        { Anchor.BottomLeft, 0, 0 }, { Anchor.Bottom, 910, 0 }, { Anchor.BottomRight, 1820, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(AnchorCorners))]
+    public void A_box_placed_at_an_anchor_sits_inside_that_point_of_its_parent(Anchor anchor, float x, float y)
+    {
+        var host = new HeadlessHost();
+        var box = Root(host).CreateChild("Box");
+        box.Rect.Place(anchor, new Vector2(100, 50));
+        Assert.Equal(new Drawing.RectF(x, y, 100, 50), box.Rect.WorldRect);
+
+        box.Rect.Place(anchor, new Vector2(100, 50), new Vector2(7, -3));
+        Assert.Equal(new Drawing.RectF(x + 7, y - 3, 100, 50), box.Rect.WorldRect);
+    }
+
+    [Theory]
+    [InlineData(Edge.Top, 0, 940, 1920, 130)]
+    [InlineData(Edge.Bottom, 0, 10, 1920, 130)]
+    [InlineData(Edge.Left, 10, 0, 130, 1080)]
+    [InlineData(Edge.Right, 1780, 0, 130, 1080)]
+    public void A_docked_box_spans_its_side_and_keeps_its_depth_when_the_window_changes(Edge edge, float x, float y, float w, float h)
+    {
+        var host = new HeadlessHost();
+        var bar = Root(host).CreateChild("Bar");
+        bar.Rect.Dock(edge, 130, inset: 10);
+        Assert.Equal(new Drawing.RectF(x, y, w, h), bar.Rect.WorldRect);
+
+        host.World.Screen.SetSize(1920, 1440);
+        var vertical = edge is Edge.Left or Edge.Right;
+        Assert.Equal(vertical ? 130 : host.World.CanvasSize.X, bar.Rect.Size.X, 2);
+        Assert.Equal(vertical ? host.World.CanvasSize.Y : 130, bar.Rect.Size.Y, 2);
+    }
+
+    [Fact]
+    public void Flexible_children_share_the_space_a_row_has_left_by_their_weights()
+    {
+        var host = new HeadlessHost();
+        var row = Root(host).CreateChild("Row");
+        row.Rect.SizeDelta = new Vector2(1000, 100);
+        row.AddComponent<HorizontalLayoutGroup>(g => (g.ControlChildMainSize, g.ChildForceExpand) = (true, true));
+        var a = UiFactory.Node(row, "A", new Vector2(100, 50));
+        var b = UiFactory.Node(row, "B", new Vector2(100, 50));
+        var c = UiFactory.Node(row, "C", new Vector2(100, 50));
+        b.AddComponent<LayoutElement>(e => (e.PreferredWidth, e.FlexibleWeight) = (100, 1));
+        c.AddComponent<LayoutElement>(e => (e.PreferredWidth, e.FlexibleWeight) = (100, 3));
+
+        Assert.Equal(100, a.Rect.Size.X, 3);
+        Assert.Equal(275, b.Rect.Size.X, 3);
+        Assert.Equal(625, c.Rect.Size.X, 3);
+        Assert.Equal(row.Rect.WorldRect.XMax, c.Rect.WorldRect.XMax, 3);
     }
 }

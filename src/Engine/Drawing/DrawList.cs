@@ -6,7 +6,9 @@ public enum DrawKind { Rect, RectOutline, Image, Text, PushClip, PopClip }
 /// One drawing step. Rectangles are screen pixels with the origin at the top-left and y growing downward.
 /// Rect/RectOutline use <see cref="Radius"/> for rounded corners; Image draws <see cref="Sprite"/> tinted with
 /// <see cref="Color"/>, showing the left <see cref="Fill"/> fraction; Text draws <see cref="Text"/> with its
-/// top-left at the rectangle's corner; PushClip/PopClip nest clipping rectangles.
+/// top-left at the rectangle's corner; PushClip/PopClip nest clipping rectangles. An Image with a
+/// <see cref="Rotation"/> (degrees, clockwise on screen) is turned about the rectangle's centre, after the flip;
+/// with a <see cref="Source"/> (fractions of the sprite from its top-left) only that part of the sprite is drawn.
 /// </summary>
 public readonly record struct DrawCommand(
     DrawKind Kind,
@@ -19,7 +21,9 @@ public readonly record struct DrawCommand(
     string? Text = null,
     float FontSize = 0,
     bool Bold = false,
-    bool FlipX = false);
+    bool FlipX = false,
+    float Rotation = 0,
+    RectF? Source = null);
 
 /// <summary>The commands of one frame in drawing order, reused from frame to frame.</summary>
 public sealed class DrawList

@@ -66,6 +66,12 @@ public sealed class Sprite(string name, int width, int height, ISpriteSource sou
     public ISpriteSource Source { get; } = source;
     public float Aspect => Height == 0 ? 1 : (float)Width / Height;
 
+    /// <summary>
+    /// The window keeps smaller copies of the texture too, for a sprite usually drawn well below its size (they
+    /// cost the window extra work when the texture is made, so other sprites go without).
+    /// </summary>
+    public bool Mipmaps { get; init; }
+
     /// <summary>The pixels at the natural size; taken from <see cref="Prepare"/> when it ran, else rendered now.</summary>
     public PixelImage Render() =>
         Interlocked.Exchange(ref prepared, null) is { } ahead ? ahead.GetAwaiter().GetResult() : Source.Render(Width, Height);

@@ -17,6 +17,12 @@ public sealed class LayoutElement : Component
     public float PreferredWidth { get; set; } = -1;
     public float PreferredHeight { get; set; } = -1;
     public bool IgnoreLayout { get; set; }
+
+    /// <summary>
+    /// Above 0: the child takes this share of the space a line layout group has left over on its axis (with
+    /// <see cref="AxisLayoutGroup.ControlChildMainSize"/>), beside the other flexible children.
+    /// </summary>
+    public float FlexibleWeight { get; set; }
 }
 
 public readonly record struct Padding(float Left, float Right, float Top, float Bottom)
@@ -155,11 +161,22 @@ public abstract class AxisLayoutGroup(int axis) : LayoutGroup
             total += sizes[i];
         }
         total += Spacing * (children.Length - 1);
-        if (ControlChildMainSize && ChildForceExpand && total < mainSpace)
+        if (ControlChildMainSize && total < mainSpace)
         {
-            var extra = (mainSpace - total) / children.Length;
-            for (var i = 0; i < sizes.Length; i++) sizes[i] += extra;
-            total = mainSpace;
+            float weights = 0;
+            foreach (var child in children) weights += FlexibleWeightOf(child);
+            if (weights > 0)
+            {
+                var extra = mainSpace - total;
+                for (var i = 0; i < sizes.Length; i++) sizes[i] += extra * FlexibleWeightOf(children[i]) / weights;
+                total = mainSpace;
+            }
+            else if (ChildForceExpand)
+            {
+                var extra = (mainSpace - total) / children.Length;
+                for (var i = 0; i < sizes.Length; i++) sizes[i] += extra;
+                total = mainSpace;
+            }
         }
         var mainStart = axis == 0 ? Padding.Left : Padding.Top;
         var pos = mainStart + AlignOffset(axis, mainSpace, total);
@@ -174,6 +191,9 @@ public abstract class AxisLayoutGroup(int axis) : LayoutGroup
             pos += sizes[i] + Spacing;
         }
     }
+
+    private static float FlexibleWeightOf(Node child) =>
+        child.GetComponent<LayoutElement>() is { FlexibleWeight: > 0 } e ? e.FlexibleWeight : 0;
 }
 
 public sealed class HorizontalLayoutGroup() : AxisLayoutGroup(0);

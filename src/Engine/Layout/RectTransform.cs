@@ -66,6 +66,36 @@ public sealed class RectTransform
         AnchoredPosition = offset;
     }
 
+    /// <summary>Anchors and pivot at one of the nine points of the parent, at an offset and a size.</summary>
+    public void Place(Anchor anchor, Vector2 size, Vector2 offset = default) => Place(anchor.Point(), size, offset);
+
+    /// <summary>
+    /// Spans the whole length of one side of the parent, <paramref name="thickness"/> deep, moved inward by
+    /// <paramref name="inset"/> (canvas units).
+    /// </summary>
+    public void Dock(Edge edge, float thickness, float inset = 0)
+    {
+        var (min, max, pivot) = edge switch
+        {
+            Edge.Top => (new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1)),
+            Edge.Bottom => (new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0)),
+            Edge.Left => (new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f)),
+            _ => (new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f)),
+        };
+        AnchorMin = min;
+        AnchorMax = max;
+        Pivot = pivot;
+        var vertical = edge is Edge.Top or Edge.Bottom;
+        SizeDelta = vertical ? new Vector2(0, thickness) : new Vector2(thickness, 0);
+        AnchoredPosition = edge switch
+        {
+            Edge.Top => new Vector2(0, -inset),
+            Edge.Bottom => new Vector2(0, inset),
+            Edge.Left => new Vector2(inset, 0),
+            _ => new Vector2(-inset, 0),
+        };
+    }
+
     /// <summary>Size in canvas units after layout.</summary>
     public Vector2 Size
     {
@@ -172,6 +202,18 @@ public sealed class RectTransform
         frame = parentFrame.Then(LocalPosition(parentLocal), localScale);
         local = new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
     }
+}
+
+/// <summary>The nine points of a rectangle a child can be placed at.</summary>
+public enum Anchor { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
+
+/// <summary>A side of a rectangle.</summary>
+public enum Edge { Top, Bottom, Left, Right }
+
+public static class AnchorPoints
+{
+    /// <summary>The point as fractions of the rectangle (x right, y up): TopLeft is (0, 1), Center (0.5, 0.5).</summary>
+    public static Vector2 Point(this Anchor anchor) => new((int)anchor % 3 / 2f, 1 - (int)anchor / 3 / 2f);
 }
 
 /// <summary>A translation and a per-axis scale from a node's space to screen pixels.</summary>

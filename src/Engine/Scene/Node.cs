@@ -45,6 +45,8 @@ public sealed class Node
         if (activeSelf == active || IsDestroyed) return;
         var wasActive = ActiveInHierarchy;
         activeSelf = active;
+        // layout groups lay out only active children
+        World.MarkLayoutDirty();
         if (wasActive != ActiveInHierarchy) PropagateActiveChange(ActiveInHierarchy);
     }
 

@@ -32,6 +32,7 @@ internal static class DrawListBuilder
         {
             context.ScaleY = MathF.Abs(scale.Y);
             context.FlipX = scale.X < 0;
+            context.Frame = frame;
             foreach (var c in node.ComponentList)
                 if (c is Graphic { Enabled: true } g) g.Emit(context, rect);
         }

@@ -26,4 +26,7 @@ internal sealed class DrawContext(World world, DrawList list)
     public DrawList List { get; } = list;
     public float ScaleY { get; set; } = 1;
     public bool FlipX { get; set; }
+
+    /// <summary>The emitting node's space: its pivot and scale in screen pixels, y up.</summary>
+    public Layout.Frame Frame { get; set; }
 }

@@ -13,13 +13,19 @@ public enum TextAlign
 
 /// <summary>
 /// A text label: font size in canvas units, colour, alignment, word wrapping, '\n' line breaks and rich-text
-/// tags (see <see cref="RichText"/>). Not a raycast target unless asked.
+/// tags (see <see cref="RichText"/>). Text that does not fit its rectangle can shrink down to
+/// <see cref="MinFontSize"/> and then be cut with an ellipsis (<see cref="Ellipsis"/>). Not a raycast target
+/// unless asked.
 /// </summary>
 public sealed class Text : Graphic, ILayoutElement
 {
+    public const string EllipsisMark = "\u2026";
+
     private string value = "";
     private TextLayout? cached;
     private (string Value, float Size, float Width, bool Wrap, bool Rich, bool Bold, IFontMetrics Fonts) cacheKey;
+    private TextLayout? fitted;
+    private (string Value, float Size, float Min, bool Ellipsis, RectF Box, bool Wrap, bool Rich, bool Bold, IFontMetrics Fonts) fittedKey;
 
     public Text() => RaycastTarget = false;
 
@@ -41,10 +47,26 @@ public sealed class Text : Graphic, ILayoutElement
     public bool Rich { get; set; } = true;
     public bool Bold { get; set; }
 
+    /// <summary>
+    /// Above 0: text that does not fit its rectangle is drawn smaller, down to this size (canvas units), the
+    /// largest size that fits. 0: always <see cref="FontSize"/>.
+    /// </summary>
+    public float MinFontSize { get; set; }
+
+    /// <summary>
+    /// Text that still does not fit is cut with "…": a line too wide for the rectangle (without wrapping), or
+    /// the last line that fits its height (with wrapping).
+    /// </summary>
+    public bool Ellipsis { get; set; }
+
     /// <summary>The text as shown, without rich-text tags.</summary>
     public string Shown => Rich ? RichText.Strip(value) : value;
 
-    protected internal override void OnCloned() => cached = null;
+    protected internal override void OnCloned()
+    {
+        cached = null;
+        fitted = null;
+    }
 
     /// <summary>Lays the text out for a width in pixels at a pixel font size (cached while nothing changes).</summary>
     internal TextLayout LayoutFor(float width, float size)
@@ -56,6 +78,31 @@ public sealed class Text : Graphic, ILayoutElement
         cached = TextLayout.Build(runs, size, FontSize > 0 ? size / FontSize : 1, Wrap ? width : float.PositiveInfinity, Bold, fonts);
         cacheKey = key;
         return cached;
+    }
+
+    /// <summary>
+    /// The layout drawn in a rectangle of pixels: the largest size from <paramref name="size"/> down to the
+    /// minimum that fits, then cut with the ellipsis if asked; cached while nothing changes.
+    /// </summary>
+    private TextLayout FittedLayout(RectF box, float size)
+    {
+        var fonts = Node.World.Fonts;
+        var key = (value, size, MinFontSize, Ellipsis, box with { X = 0, Y = 0 }, Wrap, Rich, Bold, fonts);
+        if (fitted is not null && fittedKey == key) return fitted;
+        var runs = Rich ? RichText.Parse(value) : [new TextRun(value, null, null, false)];
+        var maxWidth = Wrap ? box.Width : float.PositiveInfinity;
+        var smallest = MinFontSize > 0 && FontSize > 0 ? MathF.Min(size, size * MinFontSize / FontSize) : size;
+        var current = size;
+        var layout = TextLayout.Build(runs, current, FontSize > 0 ? current / FontSize : 1, maxWidth, Bold, fonts);
+        while (!layout.Fits(box.Width, box.Height) && current > smallest)
+        {
+            current = MathF.Max(smallest, current * 0.92f);
+            layout = TextLayout.Build(runs, current, FontSize > 0 ? current / FontSize : 1, maxWidth, Bold, fonts);
+        }
+        if (Ellipsis) layout.Cut(box.Width, box.Height, fonts);
+        fitted = layout;
+        fittedKey = key;
+        return layout;
     }
 
     public Vector2? PreferredSize
@@ -73,7 +120,7 @@ public sealed class Text : Graphic, ILayoutElement
         var color = DrawColor;
         var size = FontSize * context.ScaleY;
         if (size < 1) return;
-        var layout = LayoutFor(r.Width, size);
+        var layout = MinFontSize > 0 || Ellipsis ? FittedLayout(r, size) : LayoutFor(r.Width, size);
         var v = (int)Alignment / 3;
         var h = (int)Alignment % 3;
         var y = v switch
@@ -106,9 +153,30 @@ public sealed class Text : Graphic, ILayoutElement
 /// <summary>Lines of styled pieces, measured with a font.</summary>
 internal sealed class TextLayout
 {
+    private const float Slack = 0.5f;
+
     public required List<TextLine> Lines { get; init; }
-    public float Width { get; init; }
-    public float Height { get; init; }
+    public float Width { get; private set; }
+    public float Height { get; private set; }
+
+    public bool Fits(float width, float height) => Width <= width + Slack && Height <= height + Slack;
+
+    /// <summary>
+    /// Drops the lines below the height (keeping the first) and cuts every line wider than the width with the
+    /// ellipsis; the last kept line gets it too when lines were dropped.
+    /// </summary>
+    public void Cut(float width, float height, IFontMetrics fonts)
+    {
+        var kept = 1;
+        var total = Lines[0].Height;
+        while (kept < Lines.Count && total + Lines[kept].Height <= height + Slack) total += Lines[kept++].Height;
+        var dropped = kept < Lines.Count;
+        if (dropped) Lines.RemoveRange(kept, Lines.Count - kept);
+        for (var i = 0; i < Lines.Count; i++)
+            if (Lines[i].Width > width + Slack || (dropped && i == Lines.Count - 1)) Lines[i].CutToFit(width, fonts);
+        Width = Lines.Max(l => l.Width);
+        Height = Lines.Sum(l => l.Height);
+    }
 
     public static TextLayout Build(List<TextRun> runs, float size, float scale, float maxWidth, bool bold, IFontMetrics fonts)
     {
@@ -173,6 +241,35 @@ internal sealed class TextLine
         else
             Pieces.Add(new TextPiece(text, color, size, bold, Width, width));
         Width += width;
+    }
+
+    /// <summary>Removes characters from the end until the line with the ellipsis fits the width.</summary>
+    public void CutToFit(float width, IFontMetrics fonts)
+    {
+        if (Pieces.Count == 0) return;
+        var mark = Pieces[^1];
+        var markWidth = fonts.MeasureWidth(Text.EllipsisMark, mark.Size, mark.Bold);
+        while (Pieces.Count > 0)
+        {
+            var last = Pieces[^1];
+            var trimmed = last.Text.TrimEnd(' ');
+            var w = fonts.MeasureWidth(trimmed, last.Size, last.Bold);
+            if (last.X + w + markWidth <= width || trimmed.Length == 0 && Pieces.Count == 1)
+            {
+                Pieces[^1] = last with { Text = trimmed + Text.EllipsisMark, Width = w + markWidth };
+                Width = last.X + w + markWidth;
+                return;
+            }
+            if (trimmed.Length <= 1)
+            {
+                Pieces.RemoveAt(Pieces.Count - 1);
+                continue;
+            }
+            var cut = trimmed[..^1];
+            Pieces[^1] = last with { Text = cut, Width = fonts.MeasureWidth(cut, last.Size, last.Bold) };
+        }
+        Pieces.Add(new TextPiece(Text.EllipsisMark, mark.Color, mark.Size, mark.Bold, 0, markWidth));
+        Width = markWidth;
     }
 
     public TextLine Finish(float baseSize, IFontMetrics fonts)

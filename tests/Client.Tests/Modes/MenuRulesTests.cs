@@ -1,4 +1,7 @@
 using Herogrid.Client.Modes.Menu;
+using Herogrid.Client.Modes.Menu.DevPanel;
+using Herogrid.Client.Modes.Menu.Nickname;
+using Herogrid.Client.Modes.Menu.Settings;
 using Herogrid.Client.Modes.TimedRewards;
 using Herogrid.Shared.Core.Model;
 

@@ -1,5 +1,4 @@
 using Herogrid.Client.Core.Services;
-using Herogrid.Client.Modes.Menu;
 using Herogrid.Client.Modes.TimedRewards;
 using Herogrid.Client.Tests.Core.Ui;
 using Herogrid.Engine.Ui;
@@ -15,7 +14,9 @@ public sealed class TimedRewardsBarTests : IDisposable
 
     public TimedRewardsBarTests()
     {
-        bar = MainGameScene.AttachTimedRewards(MainMenuLayout.Build(ui.Canvas));
+        ui.WithPlayer(null);
+        ui.WithNetwork();
+        bar = TimedRewardsController.Create(ui.Canvas);
         now = ClientServices.Of(ui.World).Time.ServerDateTimeInSec;
     }
 

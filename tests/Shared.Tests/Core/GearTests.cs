@@ -45,6 +45,23 @@ public class GearTests
     }
 
     [Fact]
+    public void A_gear_item_and_its_battle_copy_copy_each_other_and_keep_their_written_shape()
+    {
+        var gear = new HeroGearModel(7, HeroGearModel.GearTypes.Ring, 3, Rarities.Epic) { heroId = 12, hp = 40, damages = [1, 2, 3, 4, 5, 6, 7, 8] };
+
+        var battle = new BattleIInfoHeroGearModel(gear);
+        var back = new HeroGearModel(battle);
+
+        Assert.Equal("{\"i\":7,\"t\":5,\"l\":3,\"0\":12,\"r\":30,\"h\":40,\"d\":[1,2,3,4,5,6,7,8],\"e\":[0,0,0,0,0,0,0,0]}", DefsCore.Serialize(gear));
+        Assert.Equal("{\"i\":7,\"t\":5,\"l\":3,\"r\":30,\"h\":40,\"d\":[1,2,3,4,5,6,7,8],\"e\":[0,0,0,0,0,0,0,0]}", DefsCore.Serialize(battle));
+        Assert.Equal((7, HeroGearModel.GearTypes.Ring, 3, Rarities.Epic, 40, -1), (back.gearId, back.gearType, back.level, back.rarity, back.hp, back.heroId));
+        Assert.Same(gear.damages, battle.damages);
+        Assert.Same(gear.resistances, back.resistances);
+        Assert.Equal(-1, new BattleIInfoHeroGearModel(null).gearId);
+        Assert.Equal(-1, new HeroGearModel((BattleIInfoHeroGearModel?)null).gearId);
+    }
+
+    [Fact]
     public void Attack_total_leaves_out_shadow_and_lightning()
     {
         var gear = new HeroGearModel { damages = [30, 30, 30, 30, 30, 30, 30, 30], resistances = [1, 1, 1, 1, 1, 1, 9, 9] };

@@ -60,3 +60,25 @@ public sealed record ProtocolSettings
 
     public string? TokenPassPhrase { get; init; }
 }
+
+/// <summary>
+/// A screen was built in a world that lacks a service it cannot work without (a programming error: the
+/// services are set up by <c>GameClient.EnsurePersistentServices</c> and by the scene before its screens).
+/// </summary>
+public sealed class MissingServiceException(Type service)
+    : InvalidOperationException($"This world has no {service.Name}; set the services up before building the screens that use them.")
+{
+    public Type Service { get; } = service;
+}
+
+/// <summary>
+/// The services of one world, as screens resolve them: each class-wide service (user manager, network manager,
+/// alert, lookups, the scene's wait overlay and screen manager) sits in the world's instance slot of its type.
+/// A screen resolves what it needs once, when it is built, so a missing one fails there, naming its type,
+/// instead of leaving a button that does nothing.
+/// </summary>
+public static class ServiceLookup
+{
+    public static T Require<T>(this World world) where T : Component =>
+        world.Instances.Get<T>() ?? throw new MissingServiceException(typeof(T));
+}

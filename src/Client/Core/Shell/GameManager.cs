@@ -68,6 +68,10 @@ public sealed class GameManager : Component
 
     protected override void Awake() => World.Instances.Of<GameManager>().Set(this);
 
+    /// <summary>Builds the scene's screen manager over the shared background <paramref name="background"/>.</summary>
+    public static GameManager Create(World world, Node background) =>
+        world.CreateNode(nameof(GameManager)).AddComponent<GameManager>(m => m.goBg = background);
+
     protected override void OnDestroy() => World.Instances.Of<GameManager>().ClearIf(this);
 
     /// <summary>The main-scene start, at its first frame.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
@@ -154,7 +155,7 @@ public sealed class AlertManager : Component
     /// <summary>The alert's panel (header, message, a row of three buttons), centred in <paramref name="parent"/>.</summary>
     public static Layout BuildPanel(Node parent)
     {
-        var panel = UiKit.Panel(parent, "Panel", new Vector2(1000, 520)).Node;
+        var panel = UiKit.Panel(parent, "Panel").At(Engine.Layout.Anchor.Center, 1000, 520).Node;
         var header = UiKit.Title(panel, "textHeader", "");
         header.Node.Rect.Place(new Vector2(0.5f, 1), new Vector2(920, 80), new Vector2(0, -30), new Vector2(0.5f, 1));
         var message = UiKit.Label(panel, "textMessage", "");
@@ -172,7 +173,7 @@ public sealed class AlertManager : Component
         string[] names = ["goButtonContFirst", "goButtonContSecond", "goButtonContThird"];
         for (var i = 0; i < 3; i++)
         {
-            buttons[i] = UiKit.Button(row, names[i], BUTTON_TEXT_DEFAULT, null, primary: i == 0);
+            buttons[i] = UiKit.Button(row, names[i], BUTTON_TEXT_DEFAULT, style: i == 0 ? ButtonStyle.Primary : ButtonStyle.Secondary);
             buttons[i].Node.Rect.SizeDelta = new Vector2(280, 96);
             captions[i] = buttons[i].Node.Find("Label")!.RequireComponent<Text>();
         }

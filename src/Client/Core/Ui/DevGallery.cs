@@ -1,6 +1,7 @@
 using System.Numerics;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
@@ -35,11 +36,11 @@ public static class DevGallery
 
         var title = UiKit.Title(canvas, "Title", "HEROGRID  ·  ART GALLERY");
         title.Alignment = TextAlign.MiddleLeft;
-        Box(title.Node, 40, 18, 1200, 70);
+        title.Node.At(Anchor.TopLeft, 1200, 70, 40, -18);
         var counts = Enum.GetValues<FaceLayer>().Sum(FaceArt.Count);
         var subtitle = UiKit.Label(canvas, "Subtitle", $"24 templates  ·  {Enum.GetValues<IconKind>().Sum(IconArt.Count)} icons  ·  {counts} face parts",
             UiKit.SmallSize, ArtPalette.Mist, TextAlign.MiddleRight);
-        Box(subtitle.Node, 1100, 26, 780, 60);
+        subtitle.Node.At(Anchor.TopLeft, 780, 60, 1100, -26);
 
         Portraits(Section(canvas, "Heroes", 30, 84, 1270, 530));
         Icons(Section(canvas, "Icons", 30, 624, 1270, 442));
@@ -50,11 +51,11 @@ public static class DevGallery
     /// <summary>A titled panel at (x, y) from the top-left of the reference screen; gives its content area.</summary>
     private static Node Section(Node canvas, string caption, float x, float y, float w, float h)
     {
-        var panel = UiKit.Panel(canvas, caption, new Vector2(w, h));
+        var panel = UiKit.Panel(canvas, caption);
         panel.Color = ArtPalette.Night800.WithAlpha(0.88f);
-        Box(panel.Node, x, y, w, h);
+        panel.Node.At(Anchor.TopLeft, w, h, x, -y);
         var label = UiKit.Label(panel.Node, "Caption", caption.ToUpperInvariant(), UiKit.SmallSize, ArtPalette.Gold, TextAlign.MiddleLeft, bold: true);
-        Box(label.Node, 24, 8, w - 48, 40);
+        label.Node.At(Anchor.TopLeft, w - 48, 40, 24, -8);
         var content = panel.Node.CreateChild("Content");
         content.Rect.Stretch(20, 16, 20, 52);
         return content;
@@ -102,11 +103,11 @@ public static class DevGallery
     private static float IconGroup(Node area, string caption, IconKind kind, float x, float y)
     {
         var label = UiKit.Label(area, caption, caption, 20, ArtPalette.Mist, TextAlign.MiddleLeft);
-        Box(label.Node, x + 4, y, 400, 22);
+        label.Node.At(Anchor.TopLeft, 400, 22, x + 4, -y);
         for (var i = 0; i < IconArt.Count(kind); i++)
         {
             var tile = UiFactory.Panel(area, $"{kind}{i}", ArtPalette.Night600.WithAlpha(0.7f), 14);
-            Box(tile.Node, x, y + 22, IconSize, IconSize);
+            tile.Node.At(Anchor.TopLeft, IconSize, IconSize, x, -(y + 22));
             var icon = UiFactory.Image(tile.Node, "Icon", ArtCatalogue.Icon(kind, i));
             icon.Node.Rect.Stretch(1, 1, 1, 1);
             x += IconSize + 8;
@@ -117,7 +118,7 @@ public static class DevGallery
     private static void Dialogs(Node area)
     {
         var alertHolder = area.CreateChild("AlertPreview");
-        Box(alertHolder, 0, 0, 530, 280);
+        alertHolder.At(Anchor.TopLeft, 530, 280, 0, 0);
         var alert = AlertManager.BuildPanel(alertHolder);
         alert.Panel.Rect.LocalScale = new Vector3(0.53f, 0.53f, 1);
         alert.Header.FontSize = 64;
@@ -131,7 +132,7 @@ public static class DevGallery
         alert.Buttons[2].Node.SetActive(false);
 
         var waitHolder = area.CreateChild("WaitPreview");
-        Box(waitHolder, 0, 292, 530, 170);
+        waitHolder.At(Anchor.TopLeft, 530, 170, 0, -292);
         var frame = UiFactory.Panel(waitHolder, "Screen", ArtPalette.Night600, 18);
         frame.Node.Rect.Stretch();
         var veil = frame.Node.CreateChild("Veil");
@@ -151,7 +152,7 @@ public static class DevGallery
             var layer = layers[i];
             float x = i % 6 * 88, y = i / 6 * 170 + 8;
             var tile = UiFactory.Image(area, layer.ToString(), ArtCatalogue.Frame(FrameKind.PortraitBackground));
-            Box(tile.Node, x, y, 84, 84);
+            tile.Node.At(Anchor.TopLeft, 84, 84, x, -y);
             if (layer != FaceLayer.Head)
             {
                 var head = UiFactory.Image(tile.Node, "Head", ArtCatalogue.Face(FaceLayer.Head, 1));
@@ -162,17 +163,7 @@ public static class DevGallery
             part.Node.Rect.Stretch();
             if (layer == FaceLayer.Ears) part.Color = FaceArt.SkinOf(1);
             var label = UiKit.Label(area, layer + "Count", $"{layer}\n{FaceArt.Count(layer)}", 20, ArtPalette.Mist);
-            Box(label.Node, x - 4, y + 88, 92, 56);
+            label.Node.At(Anchor.TopLeft, 92, 56, x - 4, -(y + 88));
         }
-    }
-
-    /// <summary>Places a node by its top-left corner and size, measured from the top-left of its parent.</summary>
-    private static void Box(Node node, float x, float y, float w, float h)
-    {
-        node.Rect.AnchorMin = new Vector2(0, 1);
-        node.Rect.AnchorMax = new Vector2(0, 1);
-        node.Rect.Pivot = new Vector2(0, 1);
-        node.Rect.SizeDelta = new Vector2(w, h);
-        node.Rect.AnchoredPosition = new Vector2(x, -y);
     }
 }

@@ -34,14 +34,50 @@ public sealed class HeroAssetModel
     public List<HeroAssetSetWeapon> weaponMelee1HAssets = [], weaponMelee2HAssets = [], weaponBowAssets = [],
         weaponSuppliesAssets = [];
 
-    /// <summary>A catalogue whose face lists hold the procedural face parts.</summary>
+    /// <summary>A catalogue whose lists hold the procedural face parts, body and armour sets and weapons.</summary>
     public static HeroAssetModel FromArtCatalogue()
     {
         var model = new HeroAssetModel();
         foreach (var layer in Enum.GetValues<FaceLayer>())
             model.FaceList(layer).AddRange(ArtCatalogue.FaceParts(layer).Select(s => new HeroAssetSetBasic { sprite = s }));
+        for (var i = 0; i < BodyArt.BodyCount; i++) model.bodyAssets.Add(BodySet(part => ArtCatalogue.Body(i, part)));
+        for (var i = 0; i < BodyArt.ArmorCount; i++) model.armorAssets.Add(BodySet(part => ArtCatalogue.Armor(i, part)));
+        foreach (var kind in ArtCatalogue.WeaponKinds)
+        {
+            var list = model.WeaponList(kind)!;
+            for (var i = 0; i < WeaponArt.Count(kind); i++)
+            {
+                list.Add(new HeroAssetSetWeapon
+                {
+                    weaponType = kind,
+                    spriteBase = ArtCatalogue.Weapon(kind, i, WeaponPiece.Base),
+                    spriteRiser = ArtCatalogue.Weapon(kind, i, WeaponPiece.Riser),
+                    spriteLimb = ArtCatalogue.Weapon(kind, i, WeaponPiece.Limb),
+                    spriteArrow = ArtCatalogue.Weapon(kind, i, WeaponPiece.Arrow),
+                });
+            }
+        }
         return model;
     }
+
+    private static HeroAssetSetBody BodySet(Func<BodyPart, Sprite?> piece) => new()
+    {
+        spriteArmL = piece(BodyPart.ArmL), spriteArmR = piece(BodyPart.ArmR), spriteFinger = piece(BodyPart.Finger),
+        spriteForearmL = piece(BodyPart.ForearmL), spriteForearmR = piece(BodyPart.ForearmR),
+        spriteHandL = piece(BodyPart.HandL), spriteHandR = piece(BodyPart.HandR), spriteLeg = piece(BodyPart.Leg),
+        spritePelvis = piece(BodyPart.Pelvis), spriteShin = piece(BodyPart.Shin), spriteSleveR = piece(BodyPart.SleveR),
+        spriteTorso = piece(BodyPart.Torso),
+    };
+
+    /// <summary>The list of a weapon kind; none for a value that is not a kind.</summary>
+    public List<HeroAssetSetWeapon>? WeaponList(WeaponTypes kind) => kind switch
+    {
+        WeaponTypes.Melee1H => weaponMelee1HAssets,
+        WeaponTypes.Melee2H => weaponMelee2HAssets,
+        WeaponTypes.Bow => weaponBowAssets,
+        WeaponTypes.Supplies => weaponSuppliesAssets,
+        _ => null,
+    };
 
     /// <summary>The list of one face layer.</summary>
     public List<HeroAssetSetBasic> FaceList(FaceLayer layer) => layer switch
@@ -76,14 +112,7 @@ public sealed class HeroAssetModel
     /// <summary>The weapon of a kind at an index; an unknown kind writes an error line to <paramref name="log"/>.</summary>
     public HeroAssetSetWeapon? WeaponAsset(WeaponTypes kind, int index, EngineLog? log = null)
     {
-        var list = kind switch
-        {
-            WeaponTypes.Melee1H => weaponMelee1HAssets,
-            WeaponTypes.Melee2H => weaponMelee2HAssets,
-            WeaponTypes.Bow => weaponBowAssets,
-            WeaponTypes.Supplies => weaponSuppliesAssets,
-            _ => null,
-        };
+        var list = WeaponList(kind);
         if (list is null)
         {
             if (kind != WeaponTypes.None) log?.Error("HeroAssetModel:WeaponAsset invalid weapon type " + kind);

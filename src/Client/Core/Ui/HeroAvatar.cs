@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
@@ -13,20 +14,13 @@ namespace Herogrid.Client.Core.Ui;
 /// The hero portrait: the eleven face layers of a template in a rarity-tinted frame, with race and class
 /// icons, the level and an optional hit-point bar. Off-screen portraits hide their face to stay cheap.
 /// </summary>
-public sealed class HeroAvatar : Component
+public sealed class HeroAvatar : LayeredFace
 {
-    public Image imageHead = null!, imageEyes = null!, imageMouth = null!, imageEyebrows = null!, imageHair = null!,
-        imageEars = null!, imageEarings = null!, imageMask = null!, imageGlasses = null!, imageHelmet = null!,
-        imageBeard = null!;
     public Image imageRarity = null!, imageRace = null!, imageClass = null!;
     public Node goImageClassBg = null!, goImageRaceBg = null!, goHeroLevelBg = null!;
     public Text textHeroLevel = null!;
-    public Node goTextEmpty = null!;
     public Node goHpPanel = null!;
     public Image imageHpFill = null!;
-
-    private Image[] FaceLayers =>
-        [imageHead, imageEyes, imageMouth, imageEyebrows, imageHair, imageEars, imageEarings, imageMask, imageGlasses, imageHelmet, imageBeard];
 
     public void InitHeroAvatar(HeroTemplateModel? template, int level, int gearTotal, int hp, int hpCap)
     {
@@ -40,7 +34,7 @@ public sealed class HeroAvatar : Component
         var catalogue = ResourceManager.Of(World)?.heroAssetModel;
         if (catalogue is null) return;
         goTextEmpty.SetActive(false);
-        FaceImages.Apply(FaceLayers, catalogue,
+        DrawFace(catalogue,
             [v.headIndex, v.eyesIndex, v.mouthIndex, v.eyebrowsIndex, v.hairIndex, v.earsIndex, v.earringsIndex,
              v.maskIndex, v.glassesIndex, v.helmetIndex, v.beardIndex]);
         var lookups = UIResourceManager.Of(World);
@@ -67,7 +61,7 @@ public sealed class HeroAvatar : Component
     {
         imageHead.Sprite = null;
         goHpPanel.SetActive(false);
-        FaceImages.HideAll(FaceLayers);
+        HideFace();
         goTextEmpty.SetActive(true);
         imageRarity.Node.SetActive(false);
         imageRace.Node.SetActive(false);
@@ -76,8 +70,6 @@ public sealed class HeroAvatar : Component
         goImageRaceBg.SetActive(false);
         goHeroLevelBg.SetActive(false);
     }
-
-    public static void SetImage(Image? image, Sprite? sprite) => FaceImages.SetImage(image, sprite);
 
     protected override void Update()
     {
@@ -108,70 +100,37 @@ public sealed class HeroAvatar : Component
     {
         var root = parent.CreateChild(name);
         root.Rect.SizeDelta = new Vector2(size, size);
-        var bg = UiFactory.Image(root, "imageBg", ArtCatalogue.Frame(FrameKind.PortraitBackground));
+        var a = root.AddComponent<HeroAvatar>();
+        var bg = UiFactory.Image(root, "imageBg", ArtCatalogue.Frame(FrameKind.PortraitBackground)).Fill();
         bg.RaycastTarget = false;
-        bg.Node.Rect.Stretch();
-        var face = root.CreateChild("Face");
-        Anchor(face, 0.04f, 0.04f, 0.96f, 0.96f);
+        var face = root.CreateChild("Face").Span(0.04f, 0.04f, 0.96f, 0.96f);
         face.AddComponent<RectMask>();
-        var layers = FaceImages.Build(face);
-        var rarity = UiFactory.Image(root, "imageRarity", ArtCatalogue.Frame(FrameKind.PortraitFrame));
-        rarity.Node.Rect.Stretch();
-        var empty = UiKit.Label(root, "goTextEmpty", "Empty", size * 0.18f, ArtPalette.Mist);
-        empty.Node.Rect.Stretch();
+        a.BuildFace(face);
+        a.imageRarity = UiFactory.Image(root, nameof(a.imageRarity), ArtCatalogue.Frame(FrameKind.PortraitFrame)).Fill();
+        a.goTextEmpty = UiKit.Label(root, nameof(a.goTextEmpty), "Empty", size * 0.18f, ArtPalette.Mist).Fill().Node;
 
-        (Node Bg, Image Icon) Corner(string bgName, string iconName, bool left)
+        (Node Bg, Image Icon) Corner(string bgName, string iconName, float left)
         {
-            var b = UiFactory.Image(root, bgName, ArtCatalogue.Frame(FrameKind.Badge));
-            b.RaycastTarget = false;
-            if (left) Anchor(b.Node, -0.04f, 0.72f, 0.28f, 1.04f);
-            else Anchor(b.Node, 0.72f, 0.72f, 1.04f, 1.04f);
-            var icon = UiFactory.Image(b.Node, iconName);
+            var badge = UiFactory.Image(root, bgName, ArtCatalogue.Frame(FrameKind.Badge)).Span(left, 0.72f, left + 0.32f, 1.04f);
+            badge.RaycastTarget = false;
+            var icon = UiFactory.Image(badge.Node, iconName).Span(0.14f, 0.14f, 0.86f, 0.86f);
             icon.RaycastTarget = false;
-            Anchor(icon.Node, 0.14f, 0.14f, 0.86f, 0.86f);
-            return (b.Node, icon);
+            return (badge.Node, icon);
         }
-        var (classBg, classIcon) = Corner("goImageClassBg", "imageClass", true);
-        var (raceBg, raceIcon) = Corner("goImageRaceBg", "imageRace", false);
+        (a.goImageClassBg, a.imageClass) = Corner(nameof(a.goImageClassBg), nameof(a.imageClass), -0.04f);
+        (a.goImageRaceBg, a.imageRace) = Corner(nameof(a.goImageRaceBg), nameof(a.imageRace), 0.72f);
 
-        var levelBg = UiFactory.Image(root, "goHeroLevelBg", ArtCatalogue.Frame(FrameKind.LevelBadge));
+        var levelBg = UiFactory.Image(root, nameof(a.goHeroLevelBg), ArtCatalogue.Frame(FrameKind.LevelBadge)).Span(0.3f, -0.1f, 0.7f, 0.24f);
         levelBg.RaycastTarget = false;
-        Anchor(levelBg.Node, 0.3f, -0.1f, 0.7f, 0.24f);
-        var level = UiKit.Label(levelBg.Node, "textHeroLevel", "", size * 0.115f, ArtPalette.Parchment, bold: true);
-        level.Node.Rect.Stretch();
+        a.goHeroLevelBg = levelBg.Node;
+        a.textHeroLevel = UiKit.Label(levelBg.Node, nameof(a.textHeroLevel), "", size * 0.115f, bold: true).Fill();
 
-        var hpPanel = UiFactory.Panel(root, "goHpPanel", ArtPalette.Ink, size * 0.04f);
+        var hpPanel = UiFactory.Panel(root, nameof(a.goHpPanel), ArtPalette.Ink, size * 0.04f).Span(0.12f, 0.27f, 0.88f, 0.33f);
         hpPanel.RaycastTarget = false;
-        Anchor(hpPanel.Node, 0.12f, 0.27f, 0.88f, 0.33f);
-        var hpFill = UiFactory.Image(hpPanel.Node, "imageHpFill", null, ArtPalette.Positive);
-        hpFill.RaycastTarget = false;
-        hpFill.CornerRadius = size * 0.03f;
-        hpFill.Node.Rect.Stretch(2, 2, 2, 2);
-
-        return root.AddComponent<HeroAvatar>(a =>
-        {
-            (a.imageHead, a.imageEyes, a.imageMouth, a.imageEyebrows, a.imageHair, a.imageEars, a.imageEarings,
-                a.imageMask, a.imageGlasses, a.imageHelmet, a.imageBeard) =
-                (layers[0], layers[1], layers[2], layers[3], layers[4], layers[5], layers[6], layers[7], layers[8], layers[9], layers[10]);
-            a.imageRarity = rarity;
-            a.imageRace = raceIcon;
-            a.imageClass = classIcon;
-            a.goImageClassBg = classBg;
-            a.goImageRaceBg = raceBg;
-            a.goHeroLevelBg = levelBg.Node;
-            a.textHeroLevel = level;
-            a.goTextEmpty = empty.Node;
-            a.goHpPanel = hpPanel.Node;
-            a.imageHpFill = hpFill;
-        });
-    }
-
-    /// <summary>Places a node by anchors relative to its parent, with no offset.</summary>
-    public static void Anchor(Node node, float minX, float minY, float maxX, float maxY)
-    {
-        node.Rect.AnchorMin = new Vector2(minX, minY);
-        node.Rect.AnchorMax = new Vector2(maxX, maxY);
-        node.Rect.SizeDelta = Vector2.Zero;
-        node.Rect.AnchoredPosition = Vector2.Zero;
+        a.goHpPanel = hpPanel.Node;
+        a.imageHpFill = UiFactory.Image(hpPanel.Node, nameof(a.imageHpFill), null, ArtPalette.Positive).Fill(2, 2, 2, 2);
+        a.imageHpFill.RaycastTarget = false;
+        a.imageHpFill.CornerRadius = size * 0.03f;
+        return a;
     }
 }

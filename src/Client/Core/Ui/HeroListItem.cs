@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Core.Ui.Kit;
+using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;
@@ -10,6 +12,7 @@ namespace Herogrid.Client.Core.Ui;
 /// <summary>The hero cell of hero grids: portrait, puzzle-card progress and a selection mark.</summary>
 public sealed class HeroListItem : Component
 {
+    public LabelledBar progressBar = null!;
     public Text textHeroCardCount = null!;
     public Image imageProgressBarFill = null!;
     public HeroAvatar heroAvatar = null!;
@@ -25,9 +28,7 @@ public sealed class HeroListItem : Component
         Model = hero;
         onClick = click;
         UpdateSelectedGo(false);
-        var needed = hero.RequiredPuzzleCardForStarUp;
-        textHeroCardCount.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", hero.puzzleCardCount, needed);
-        imageProgressBarFill.FillAmount = Math.Clamp((float)hero.puzzleCardCount / needed, 0, 1);
+        progressBar.ShowCount(hero.puzzleCardCount, hero.RequiredPuzzleCardForStarUp);
         heroAvatar.InitHeroAvatar(hero.Template, hero.level, hero.gearSet?.GearTotalLevelForUser ?? 0, -1, -1);
     }
 
@@ -35,39 +36,32 @@ public sealed class HeroListItem : Component
 
     public void UpdateSelectedGo(bool selected) => goSelected.SetActive(selected);
 
-    /// <summary>Builds a cell <paramref name="width"/> canvas units wide (the portrait square and a card bar below).</summary>
+    /// <summary>Room between the portrait and the card bar, as a share of the width: the level badge hangs into it.</summary>
+    public const float BAR_GAP = 0.11f;
+
+    /// <summary>
+    /// Builds a cell <paramref name="width"/> canvas units wide: the portrait square, then the card bar below
+    /// the portrait's level badge.
+    /// </summary>
     public static HeroListItem Create(Node parent, string name, float width)
     {
-        var root = parent.CreateChild(name);
-        root.Rect.SizeDelta = new Vector2(width, width * 1.25f);
-        var hit = UiFactory.Image(root, "imageHit", null, Engine.Drawing.Color.Clear);
-        hit.Node.Rect.Stretch();
-        var avatar = HeroAvatar.Create(root, "heroAvatar", width);
-        avatar.Node.Rect.Place(new Vector2(0.5f, 1), new Vector2(width, width), Vector2.Zero, new Vector2(0.5f, 1));
-        var bar = UiFactory.Panel(root, "imageProgressBar", ArtPalette.Ink, width * 0.08f);
-        bar.RaycastTarget = false;
-        bar.Node.Rect.Place(new Vector2(0.5f, 0), new Vector2(width * 0.94f, width * 0.17f), new Vector2(0, width * 0.02f), new Vector2(0.5f, 0));
-        var fill = UiFactory.Image(bar.Node, "imageProgressBarFill", null, ArtPalette.Rarity(2));
-        fill.RaycastTarget = false;
-        fill.CornerRadius = width * 0.07f;
-        fill.Node.Rect.Stretch(3, 3, 3, 3);
-        var count = UiKit.Label(bar.Node, "textHeroCardCount", "", width * 0.13f, ArtPalette.Parchment, bold: true);
-        count.Node.Rect.Stretch();
-        var selected = UiFactory.Image(root, "goSelected", null, ArtPalette.Gold.WithAlpha(0.0f));
+        var root = UiKit.Column(parent, name, spacing: width * BAR_GAP, padding: new Padding(0, 0, 0, width * 0.02f), stretch: false);
+        root.Rect.SizeDelta = new Vector2(width, width * (1.21f + BAR_GAP));
+        var item = root.AddComponent<HeroListItem>();
+        UiFactory.Image(root, "imageHit", null, Engine.Drawing.Color.Clear).Free().Fill();
+        item.heroAvatar = HeroAvatar.Create(root, nameof(item.heroAvatar), width).Sized(width, width);
+        item.progressBar = LabelledBar.Create(root, "imageProgressBar", ArtPalette.Rarity(2), width * 0.13f, width * 0.08f)
+            .Sized(width * 0.94f, width * 0.17f);
+        item.textHeroCardCount = item.progressBar.textLabel;
+        item.imageProgressBarFill = item.progressBar.imageFill;
+        var selected = UiFactory.Image(root, nameof(item.goSelected), null, ArtPalette.Gold.WithAlpha(0.0f)).Free().Fill(-6, -6, -6, -6);
         selected.OutlineColor = ArtPalette.Gold;
         selected.OutlineWidth = 6;
         selected.CornerRadius = 18;
         selected.RaycastTarget = false;
-        selected.Node.Rect.Stretch(-6, -6, -6, -6);
-        var item = root.AddComponent<HeroListItem>(h =>
-        {
-            h.textHeroCardCount = count;
-            h.imageProgressBarFill = fill;
-            h.heroAvatar = avatar;
-            h.goSelected = selected.Node;
-        });
-        selected.Node.SetActive(false);
-        var button = root.AddComponent<Button>(b => b.TargetGraphic = avatar.imageRarity);
+        item.goSelected = selected.Node;
+        item.goSelected.SetActive(false);
+        var button = root.AddComponent<Button>(b => b.TargetGraphic = item.heroAvatar.imageRarity);
         button.OnClick.AddListener(item.OnBtnHeroListItemClick);
         return item;
     }

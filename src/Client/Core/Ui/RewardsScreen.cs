@@ -4,6 +4,7 @@ using System.Numerics;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
@@ -122,25 +123,29 @@ public sealed class RewardsScreenController : Component
         ui.ResetTileScales();
     }
 
-    /// <summary>Builds the overlay with <paramref name="tiles"/> tiles in <paramref name="rows"/> rows.</summary>
-    public static RewardsScreenController Create(World world, int tiles = 8, int rows = 2)
+    /// <summary>
+    /// Builds the overlay, hidden, on its own modal layer under <paramref name="parent"/>, with
+    /// <paramref name="tiles"/> tiles in <paramref name="rows"/> rows.
+    /// </summary>
+    public static RewardsScreenController Create(Node parent, int tiles = 8, int rows = 2)
     {
-        var root = world.CreateNode(nameof(RewardsScreenController));
-        var canvas = UiKit.Layer(root, "canvasMain", CanvasLayers.Rewards, modal: true);
-        UiKit.Dim(canvas, "Dim");
-        var panel = UiKit.Panel(canvas, "Panel", new Vector2(1500, 860)).Node;
-        UiKit.Title(panel, "textTitle", "REWARDS").Node.Rect.Place(new Vector2(0.5f, 1), new Vector2(1200, 90), new Vector2(0, -24), new Vector2(0.5f, 1));
+        var root = parent.CreateChild(nameof(RewardsScreenController));
+        root.Rect.Stretch();
+        var ui = root.AddComponent<RewardsScreenUI>();
+        ui.canvasMain = UiKit.Layer(root, nameof(ui.canvasMain), CanvasLayers.Rewards, modal: true);
+        UiKit.Dim(ui.canvasMain, "Dim");
+        var panel = UiKit.Panel(ui.canvasMain, "Panel").At(Anchor.Center, 1500, 860).Node;
+        UiKit.Title(panel, "textTitle", "REWARDS").At(Anchor.Top, 1200, 90, y: -24);
 
-        var chest = UiFactory.Image(panel, "goPanelImageChest", ArtCatalogue.Icon(IconKind.Chest, 2));
-        chest.PreserveAspect = true;
-        chest.Node.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(320, 320), new Vector2(0, 40));
-        var remaining = UiKit.Label(panel, "textRemainingRewardCount", "", UiKit.TitleSize, ArtPalette.Gold, bold: true);
-        remaining.Node.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 80), new Vector2(0, -170));
+        ui.imageRewardChest = UiFactory.Image(panel, "goPanelImageChest", ArtCatalogue.Icon(IconKind.Chest, 2)).At(Anchor.Center, 320, 320, y: 40);
+        ui.imageRewardChest.PreserveAspect = true;
+        ui.goPanelImageChest = ui.imageRewardChest.Node;
+        ui.textRemainingRewardCount = UiKit.Label(panel, nameof(ui.textRemainingRewardCount), "", UiKit.TitleSize, ArtPalette.Gold, bold: true)
+            .At(Anchor.Center, 300, 80, y: -170);
 
-        var scroll = UiFactory.ScrollView(panel, "goRewardScreenItemScroolView", vertical: false);
-        scroll.Node.Rect.Stretch(40, 170, 40, 130);
-        var content = scroll.Content!;
-        var grid = content.AddComponent<GridLayoutGroup>(g =>
+        var scroll = UiFactory.ScrollView(panel, nameof(ui.goRewardScreenItemScroolView), vertical: false).Fill(40, 170, 40, 130);
+        ui.goRewardScreenItemScroolView = scroll.Node;
+        var grid = scroll.Content!.AddComponent<GridLayoutGroup>(g =>
         {
             g.Constraint = GridConstraint.FixedRowCount;
             g.ConstraintCount = rows;
@@ -150,32 +155,17 @@ public sealed class RewardsScreenController : Component
             g.StartAxis = GridAxis.Vertical;
             g.ChildAlignment = TextAlign.UpperLeft;
         });
+        for (var i = 0; i < tiles; i++) ui.items.Add(RewardsScreenItem.Create(scroll.Content, "RewardsScreenItem" + i));
+        ui.btnClaim = UiKit.Button(panel, nameof(ui.btnClaim), "CLAIM", ui.OnBtnClaimClick).At(Anchor.Bottom, 360, 100, y: 40);
 
-        var items = new List<RewardsScreenItem>();
-        for (var i = 0; i < tiles; i++) items.Add(RewardsScreenItem.Create(content, "RewardsScreenItem" + i));
-
-        var claim = UiKit.Button(panel, "btnClaim", "CLAIM");
-        claim.Node.Rect.Place(new Vector2(0.5f, 0), new Vector2(360, 100), new Vector2(0, 40), new Vector2(0.5f, 0));
-
-        var view = root.AddComponent<RewardsScreenUI>(v =>
-        {
-            v.canvasMain = canvas;
-            v.btnClaim = claim;
-            v.items = items;
-            v.goRewardScreenItemScroolView = scroll.Node;
-            v.goPanelImageChest = chest.Node;
-            v.imageRewardChest = chest;
-            v.textRemainingRewardCount = remaining;
-        });
         var controller = root.AddComponent<RewardsScreenController>(c =>
         {
-            c.ui = view;
+            c.ui = ui;
             c.rtScroll = scroll.Node.Rect;
             c.scrollContentGridLayoutGroup = grid;
         });
-        claim.OnClick.AddListener(view.OnBtnClaimClick);
-        view.controller = controller;
-        canvas.SetActive(false);
+        ui.controller = controller;
+        ui.canvasMain.SetActive(false);
         return controller;
     }
 }
@@ -313,16 +303,15 @@ public sealed class RewardsScreenItem : Component
         icon.Node.Rect.AnchorMin = new Vector2(0.16f, 0.26f);
         icon.Node.Rect.AnchorMax = new Vector2(0.84f, 0.92f);
         icon.Node.Rect.SizeDelta = Vector2.Zero;
-        var avatar = HeroAvatar.Create(root, "heroAvatar", 220);
-        HeroAvatar.Anchor(avatar.Node, 0.1f, 0.1f, 0.9f, 0.9f);
+        var avatar = HeroAvatar.Create(root, "heroAvatar", 220).Span(0.1f, 0.1f, 0.9f, 0.9f);
         avatar.Node.SetActive(false);
         var countBg = UiFactory.Panel(root, "imageCountBg", ArtPalette.Ink.WithAlpha(0.8f), 12);
         countBg.RaycastTarget = false;
         countBg.Node.Rect.AnchorMin = new Vector2(0.08f, 0.03f);
         countBg.Node.Rect.AnchorMax = new Vector2(0.92f, 0.25f);
         countBg.Node.Rect.SizeDelta = Vector2.Zero;
-        var count = UiKit.Label(countBg.Node, "textCount", "", UiKit.SmallSize, ArtPalette.Parchment, bold: true);
-        count.Node.Rect.Stretch();
+        var count = UiKit.Label(countBg.Node, "textCount", "", UiKit.SmallSize, ArtPalette.Parchment, bold: true,
+            wrap: false, minSize: UiKit.SmallSize * 0.6f, ellipsis: true).Fill();
         return root.AddComponent<RewardsScreenItem>(t =>
         {
             t.imageIcon = icon;

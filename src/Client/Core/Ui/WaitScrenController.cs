@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
@@ -108,7 +109,7 @@ public sealed class WaitScrenController : Component
         var bg = UiKit.Dim(parent, "imageBg", new Color(0.03f, 0.04f, 0.08f, 0.6f));
         var label = UiKit.Label(bg.Node, "textWait", "Please wait...", UiKit.BodySize, ArtPalette.Parchment, bold: true);
         label.Node.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(600, 80), new Vector2(0, 20));
-        var cancel = UiKit.Button(parent, "goBtnCancel", "Cancel", null, primary: false);
+        var cancel = UiKit.Button(parent, "goBtnCancel", "Cancel", style: ButtonStyle.Secondary);
         cancel.Node.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 96), new Vector2(0, -80));
         return (bg, cancel);
     }

@@ -1,7 +1,10 @@
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Net.Api;
+using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;
@@ -48,6 +51,21 @@ public sealed class TimedRewardsController : Component
         return null;
     }
 
+    /// <summary>The chests of the bar, in showing order: one item per chest type.</summary>
+    public static readonly ChestTypes[] ChestOrder =
+        [ChestTypes.Wooden, ChestTypes.Silver, ChestTypes.Golden, ChestTypes.Epic, ChestTypes.Legendary];
+
+    /// <summary>Builds the bar (a tray with one tile per chest) at the bottom of <paramref name="parent"/>.</summary>
+    public static TimedRewardsController Create(Node parent)
+    {
+        var tray = UiKit.Panel(parent, "TimedRewardsBar", PanelStyle.Bar).At(Anchor.Bottom, 1720, 250, y: 30);
+        tray.Color = ArtPalette.Night900.WithAlpha(0.8f);
+        UiKit.Label(tray.Node, "textChestsHeader", "Free chests", 30, ArtPalette.Gold, bold: true).At(Anchor.Top, 600, 40, y: -8);
+        var row = UiKit.Row(tray.Node, "Chests", spacing: 20).At(Anchor.Center, 1655, 190, y: -14);
+        return tray.Node.AddComponent<TimedRewardsController>(c =>
+            c.items = [.. ChestOrder.Select((chest, i) => TimedRewardsItem.Create(row, chest, i))]);
+    }
+
     internal static SharedCountdown Shared(World world) => SharedCountdown.Of(world);
 
     internal sealed class SharedCountdown
@@ -62,22 +80,23 @@ public sealed class TimedRewardsController : Component
 public sealed class TimedRewardsItem : Component
 {
     public ChestTypes chestType;
-    public Text? textTimeAndCollect;
-    public Button? btnCollect;
+    public Text textTimeAndCollect = null!;
+    public Button btnCollect = null!;
     public TimedRewardJobModel? jobModel;
     public bool lastJobCollectibleState;
+    public UserManager users = null!;
+    public NetworkManager network = null!;
+    public AlertManager alerts = null!;
 
     /// <summary>The collect button, for the guide hand.</summary>
-    public Node? HandIndicatorTarget => btnCollect?.Node;
+    public Node? HandIndicatorTarget => btnCollect.Node;
 
-    protected override void Awake() => btnCollect?.OnClick.AddListener(OnBtnCollectClick);
-
-    private TimedRewardJobModel? RecordJob() => UserManager.Of(World)?.gameRecord?.timedRewards?.JobModel(chestType);
+    private TimedRewardJobModel? RecordJob() => users.gameRecord?.timedRewards?.JobModel(chestType);
 
     public void InitItem()
     {
         SetLabel("??");
-        if (btnCollect is not null) btnCollect.Interactable = false;
+        btnCollect.Interactable = false;
         jobModel = RecordJob();
         if (jobModel is null)
         {
@@ -88,7 +107,7 @@ public sealed class TimedRewardsItem : Component
         lastJobCollectibleState = IsJobCollectible(now);
         if (lastJobCollectibleState)
         {
-            if (btnCollect is not null) btnCollect.Interactable = true;
+            btnCollect.Interactable = true;
             SetLabel("Collect");
             return;
         }
@@ -114,7 +133,6 @@ public sealed class TimedRewardsItem : Component
 
     private void Collect()
     {
-        if (NetworkManager.Of(World) is not { } network) return;
         WaitScrenController.Show(World);
         jobModel = null;
         network.TR_Collect(chestType, false, (isSuccess, errorCode, errorMessage, response, resBase) =>
@@ -123,7 +141,7 @@ public sealed class TimedRewardsItem : Component
             if (!isSuccess)
             {
                 jobModel = RecordJob();
-                AlertManager.Of(World)?.ShowNetworkError(errorCode, errorMessage, null);
+                alerts.ShowNetworkError(errorCode, errorMessage, null);
                 ClientServices.Of(World).Debug.LogNetwork("Error : TimedRewardsItem : TR_Collect : isSuccess == false");
                 return;
             }
@@ -133,8 +151,29 @@ public sealed class TimedRewardsItem : Component
         });
     }
 
-    private void SetLabel(string text)
+    private void SetLabel(string text) => textTimeAndCollect.Value = text;
+
+    public static string ChestName(ChestTypes chestType) => chestType + " Chest";
+
+    /// <summary>Builds the tile of one chest (its picture, name and collect button) under <paramref name="parent"/>.</summary>
+    public static TimedRewardsItem Create(Node parent, ChestTypes chestType, int iconIndex)
     {
-        if (textTimeAndCollect is not null) textTimeAndCollect.Value = text;
+        var world = parent.World;
+        var tile = UiKit.Panel(parent, "TimedChest" + chestType, PanelStyle.Tile).Sized(315, 190);
+        var item = tile.Node.AddComponent<TimedRewardsItem>(i =>
+        {
+            i.chestType = chestType;
+            i.users = world.Require<UserManager>();
+            i.network = world.Require<NetworkManager>();
+            i.alerts = world.Require<AlertManager>();
+        });
+        var icon = UiFactory.Image(tile.Node, "imageChest", ArtCatalogue.Icon(IconKind.Chest, iconIndex)).At(Anchor.TopLeft, 86, 86, 14, -10);
+        icon.RaycastTarget = false;
+        UiKit.Label(tile.Node, "textChestName", ChestName(chestType), 28, bold: true, align: TextAlign.MiddleLeft,
+            minSize: 22, ellipsis: true).At(Anchor.TopRight, 200, 80, -10, -14);
+        item.btnCollect = UiKit.Button(tile.Node, nameof(btnCollect), "??", item.OnBtnCollectClick, fontSize: 32)
+            .At(Anchor.Bottom, 285, 72, y: 14);
+        item.textTimeAndCollect = item.btnCollect.Caption();
+        return item;
     }
 }

@@ -1,7 +1,11 @@
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
+using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Net.Session;
 using Herogrid.Client.Net.Sign.SignStateMachine;
+using Herogrid.Engine.Drawing;
+using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 using Herogrid.Shared.Net.Session;
@@ -11,9 +15,14 @@ namespace Herogrid.Client.Net.Sign;
 /// <summary>The controller of the "Sign" scene: owns the sign-in state machine and starts it on the first frame.</summary>
 public sealed class SignController : Component
 {
-    public SignUI? ui;
+    public const int ROW_COUNT = 4;
+
+    public SignUI ui = null!;
     public _StateInfo stateInfo = new();
     public _StateMachine? stateMachine;
+
+    /// <summary>The state the machine enters on the first frame; a screen fixture starts at the server list.</summary>
+    public _StateBase.StateIds firstState = _StateBase.StateIds.CheckLocalSave;
 
     public static SignController? Of(World world) => world.Instances.Get<SignController>();
 
@@ -26,7 +35,7 @@ public sealed class SignController : Component
         stateMachine.InitStateMachine(stateInfo);
     }
 
-    protected override void Start() => stateMachine?.ChangeState(_StateBase.StateIds.CheckLocalSave);
+    protected override void Start() => stateMachine?.ChangeState(firstState);
 
     protected override void OnDestroy()
     {
@@ -40,13 +49,63 @@ public sealed class SignController : Component
         stateInfo.myServer = new MyServerModel(server, null) { loginType = loginType };
         stateMachine?.ChangeState(_StateBase.StateIds.Sign);
     }
+
+    /// <summary>The server list is shown, its first row filled, and nothing slides.</summary>
+    public bool IsServerListShown =>
+        stateInfo.menuAnimServerList is { Node.ActiveInHierarchy: true, IsSliding: false } && stateInfo.menuAnimSign is { IsSliding: false }
+        && ui.rows is [{ Node.ActiveInHierarchy: true }, ..];
+
+    /// <summary>
+    /// Builds the sign-in screen under <paramref name="parent"/>: the landscape, the sign panel with its status
+    /// line and the server-list panel with <see cref="ROW_COUNT"/> rows, which grows with the rows shown.
+    /// </summary>
+    public static SignController Create(Node parent)
+    {
+        var root = UiKit.Screen(parent, "SignScreen");
+        var ui = root.AddComponent<SignUI>();
+        UiKit.Background(root, "imageBg");
+
+        var signPanel = root.CreateChild("SignPanel").Fill();
+        var card = UiKit.Panel(signPanel, "SignCard").At(Anchor.Center, 1000, 560).Node;
+        UiKit.Title(card, "textTitle", "HEROGRID", 120).At(Anchor.Top, 900, 150, y: -100);
+        UiKit.Label(card, "textTagline", "Collect heroes. Forge legends. Rule the grid.", 38, UiKit.CalmText).At(Anchor.Top, 900, 60, y: -260);
+        ui.textStatus = UiKit.Label(card, nameof(ui.textStatus), "Opening the gates…", 40).At(Anchor.Bottom, 900, 80, y: 130);
+
+        var listPanel = root.CreateChild("ServerListPanel").Fill();
+        var list = UiKit.Column(listPanel, "ServerListCard", spacing: 22, padding: new Padding(50, 50, 60, 60),
+            fit: Fit.Height, look: PanelStyle.Card).At(Anchor.Center, 1320, 0);
+        UiKit.Title(list, "textHeader", "Choose your server", UiKit.HeadingSize).Sized(0, 80);
+        UiKit.Label(list, "textHint", "Play as a guest on this computer, or sign in with your cloud account.", 32, UiKit.CalmText,
+            minSize: 24, ellipsis: true).Sized(0, 56);
+        for (var i = 0; i < ROW_COUNT; i++) ui.rows.Add(SignServerListItem.Create(list, "ServerRow" + i));
+        foreach (var row in ui.rows) row.Node.SetActive(false);
+        ui.textBtnLocalLogin = ui.rows[0].btnSignAsGuest!.Caption();
+        ui.textBtnCloudLogin = ui.rows[0].btnSignWithOS!.Caption();
+
+        var info = new _StateInfo
+        {
+            menuAnimSign = signPanel.AddComponent<MenuAnim>(),
+            menuAnimServerList = listPanel.AddComponent<MenuAnim>(),
+        };
+        info.serverListContInfo.items = [.. ui.rows];
+        var controller = root.AddComponent<SignController>(c =>
+        {
+            c.ui = ui;
+            c.stateInfo = info;
+        });
+        ui.controller = controller;
+        root.SetActive(true);
+        return controller;
+    }
 }
 
-/// <summary>The view of the "Sign" scene: the captions of the sign buttons.</summary>
+/// <summary>The view of the "Sign" scene: the status line, the server rows and the captions of the sign buttons.</summary>
 public sealed class SignUI : Component
 {
     public Text? textBtnCloudLogin;
     public Text? textBtnLocalLogin;
+    public Text textStatus = null!;
+    public List<SignServerListItem> rows = [];
     public SignController? controller;
 
     public void InitUI()
@@ -57,6 +116,17 @@ public sealed class SignUI : Component
 /// <summary>One server row: its name and state, and the guest and platform sign-in buttons.</summary>
 public sealed class SignServerListItem : Component
 {
+    public const string TEXT_LOCAL_LOGIN = "Play as Guest";
+    public const string TEXT_CLOUD_LOGIN = "Cloud";
+
+    private static readonly Sprite BgMyServer = UiKit.Plate("sign/bgMyServer", ArtPalette.Night600, ArtPalette.Gold);
+    private static readonly Sprite BgOtherServer = UiKit.Plate("sign/bgOtherServer", ArtPalette.Night700, ArtPalette.Night500);
+    private static readonly Sprite StateGood = UiKit.Dot("sign/stateGood", ArtPalette.Positive);
+    private static readonly Sprite StateFull = UiKit.Dot("sign/stateFull", ArtPalette.Gold);
+    private static readonly Sprite StateDown = UiKit.Dot("sign/stateDown", ArtPalette.Danger);
+    private static readonly Sprite SignWithApple = CloudGlyph("sign/cloudApple", ArtPalette.Parchment);
+    private static readonly Sprite SignWithGoogle = CloudGlyph("sign/cloudGoogle", Color.Hex("#8FD3FF"));
+
     public Image? imageBg;
     public Text? textName;
     public Image? imageServerState;
@@ -69,12 +139,6 @@ public sealed class SignServerListItem : Component
 
     public ServerListItemModel? model;
     public MyServerModel? myServer;
-
-    protected override void Awake()
-    {
-        btnSignAsGuest?.OnClick.AddListener(OnBtnSignAsGuestClick);
-        btnSignWithOS?.OnClick.AddListener(OnBtnSignWithOSClick);
-    }
 
     public void InitItem(ServerListItemModel server, MyServerModel? mine)
     {
@@ -105,4 +169,38 @@ public sealed class SignServerListItem : Component
     {
         if (model is not null) SignController.Of(World)?.StartSignProgress(model, loginType);
     }
+
+    /// <summary>Builds one row: its plate, state dot and name, and the two sign-in buttons.</summary>
+    public static SignServerListItem Create(Node parent, string name)
+    {
+        var row = parent.CreateChild(name).Sized(1220, 124);
+        var item = row.AddComponent<SignServerListItem>(i =>
+        {
+            (i.spriteBgMyServer, i.spriteBgOtherServer) = (BgMyServer, BgOtherServer);
+            (i.spriteServerStateGood, i.spriteServerStateFull, i.spriteServerStateDown) = (StateGood, StateFull, StateDown);
+            (i.spriteSignWithApple, i.spriteSignWithGoogle) = (SignWithApple, SignWithGoogle);
+        });
+        item.imageBg = UiFactory.Image(row, nameof(imageBg), BgOtherServer).Fill();
+        item.imageBg.CornerRadius = 20;
+        item.imageServerState = UiFactory.Image(row, nameof(imageServerState), StateGood).At(Anchor.Left, 44, 44, 60);
+        item.imageServerState.RaycastTarget = false;
+        item.textName = UiKit.Label(row, nameof(textName), "", 42, align: TextAlign.MiddleLeft, bold: true, wrap: false,
+            minSize: 28, ellipsis: true).At(Anchor.Left, 560, 90, 110);
+        item.btnSignAsGuest = UiKit.Button(row, nameof(btnSignAsGuest), TEXT_LOCAL_LOGIN, item.OnBtnSignAsGuestClick)
+            .At(Anchor.Right, 320, 88, -290);
+        item.btnSignWithOS = UiKit.Button(row, nameof(btnSignWithOS), TEXT_CLOUD_LOGIN, item.OnBtnSignWithOSClick, ButtonStyle.Secondary)
+            .At(Anchor.Right, 230, 88, -36);
+        item.btnSignWithOS.Caption().Fill(70, 6, 12, 6);
+        item.imgBtnSignWithOS = UiFactory.Image(item.btnSignWithOS.Node, nameof(imgBtnSignWithOS), SignWithApple).At(Anchor.Left, 52, 52, 22);
+        item.imgBtnSignWithOS.RaycastTarget = false;
+        return item;
+    }
+
+    private static Sprite CloudGlyph(string name, Color color) => Sprite.FromRecipe(name, 48, 48, canvas =>
+    {
+        canvas.FillCircle(17, 27, 10, color);
+        canvas.FillCircle(28, 22, 13, color);
+        canvas.FillCircle(37, 29, 8, color);
+        canvas.FillRoundedRect(9, 27, 34, 11, 5, color);
+    });
 }

@@ -111,35 +111,14 @@ public class BattleInfoHeroModel
 
 /// <summary>One gear item of a battle hero.</summary>
 [JsonObject(MemberSerialization.OptIn)]
-public class BattleIInfoHeroGearModel
+public class BattleIInfoHeroGearModel : GearStatsModel
 {
-    [JsonProperty("i")] public int gearId = -1;
-    [JsonProperty("t")] public HeroGearModel.GearTypes gearType = HeroGearModel.GearTypes.None;
-    [JsonProperty("l")] public int level;
-    [JsonProperty("r")] public Rarities rarity = Rarities.None;
-    [JsonProperty("h")] public int hp;
-    [JsonProperty("d")] public int[]? damages = DefaultArray;
-    [JsonProperty("e")] public int[]? resistances = DefaultArray;
-
-    public static int[] DefaultArray => new int[HeroGearModel.ElementCount];
-
     public BattleIInfoHeroGearModel()
     {
     }
 
     /// <summary>A battle gear from a gear item; the element arrays are shared, not copied.</summary>
-    public BattleIInfoHeroGearModel(HeroGearModel? gear)
-    {
-        if (gear == null)
-            return;
-        gearId = gear.gearId;
-        gearType = gear.gearType;
-        level = gear.level;
-        rarity = gear.rarity;
-        hp = gear.hp;
-        damages = gear.damages;
-        resistances = gear.resistances;
-    }
+    public BattleIInfoHeroGearModel(HeroGearModel? gear) => CopyStats(gear);
 }
 
 /// <summary>A computer hero of a Path Of grid.</summary>

@@ -2,9 +2,43 @@ using Newtonsoft.Json;
 
 namespace Herogrid.Shared.Core.Model;
 
+/// <summary>
+/// What a gear item and its battle copy share: id, type, level, rarity, hit points and the per-element damage
+/// and resistance arrays. The orders keep each record's members in their written order around the item's
+/// hero id.
+/// </summary>
+[JsonObject(MemberSerialization.OptIn)]
+public abstract class GearStatsModel
+{
+    [JsonProperty("i", Order = 0)] public int gearId = -1;
+    [JsonProperty("t", Order = 1)] public HeroGearModel.GearTypes gearType = HeroGearModel.GearTypes.None;
+    [JsonProperty("l", Order = 2)] public int level;
+    [JsonProperty("r", Order = 4)] public Rarities rarity = Rarities.None;
+    [JsonProperty("h", Order = 5)] public int hp;
+    [JsonProperty("d", Order = 6)] public int[]? damages = DefaultArray;
+    [JsonProperty("e", Order = 7)] public int[]? resistances = DefaultArray;
+
+    /// <summary>A new array of eight zeros.</summary>
+    public static int[] DefaultArray => new int[HeroGearModel.ElementCount];
+
+    /// <summary>Takes the stats of <paramref name="from"/> (nothing when absent); the element arrays are shared, not copied.</summary>
+    protected void CopyStats(GearStatsModel? from)
+    {
+        if (from == null)
+            return;
+        gearId = from.gearId;
+        gearType = from.gearType;
+        level = from.level;
+        rarity = from.rarity;
+        hp = from.hp;
+        damages = from.damages;
+        resistances = from.resistances;
+    }
+}
+
 /// <summary>A gear item (amulet or ring) with hit points and per-element damage and resistance.</summary>
 [JsonObject(MemberSerialization.OptIn)]
-public class HeroGearModel
+public class HeroGearModel : GearStatsModel
 {
     public enum GearTypes
     {
@@ -15,17 +49,7 @@ public class HeroGearModel
 
     public const int ElementCount = 8;
 
-    [JsonProperty("i")] public int gearId = -1;
-    [JsonProperty("t")] public GearTypes gearType = GearTypes.None;
-    [JsonProperty("l")] public int level;
-    [JsonProperty("0")] public int heroId = -1;
-    [JsonProperty("r")] public Rarities rarity = Rarities.None;
-    [JsonProperty("h")] public int hp;
-    [JsonProperty("d")] public int[]? damages = DefaultArray;
-    [JsonProperty("e")] public int[]? resistances = DefaultArray;
-
-    /// <summary>A new array of eight zeros.</summary>
-    public static int[] DefaultArray => new int[ElementCount];
+    [JsonProperty("0", Order = 3)] public int heroId = -1;
 
     public HeroGearModel()
     {
@@ -40,18 +64,7 @@ public class HeroGearModel
     }
 
     /// <summary>A gear item made from a battle gear; the element arrays are shared, not copied.</summary>
-    public HeroGearModel(BattleIInfoHeroGearModel? battleGear)
-    {
-        if (battleGear == null)
-            return;
-        gearId = battleGear.gearId;
-        gearType = battleGear.gearType;
-        level = battleGear.level;
-        rarity = battleGear.rarity;
-        hp = battleGear.hp;
-        damages = battleGear.damages;
-        resistances = battleGear.resistances;
-    }
+    public HeroGearModel(BattleIInfoHeroGearModel? battleGear) => CopyStats(battleGear);
 
     public int GD(int slot)
     {

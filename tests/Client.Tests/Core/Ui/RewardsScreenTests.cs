@@ -19,7 +19,7 @@ public class RewardsScreenTests
         {
             Record.baseInfo!.userLevel = 5;
             Ui.WithPlayer(Record);
-            Rewards = RewardsScreenController.Create(Ui.World);
+            Rewards = RewardsScreenController.Create(Ui.Canvas);
             Ui.Host.Step();
         }
 

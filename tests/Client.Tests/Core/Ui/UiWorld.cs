@@ -40,6 +40,10 @@ internal sealed class UiWorld : IDisposable
         return users;
     }
 
+    /// <summary>A network manager that no request is sent through (the screens that resolve one can be built).</summary>
+    public Herogrid.Client.Net.Api.NetworkManager WithNetwork() =>
+        Herogrid.Client.Net.Api.NetworkManager.Of(World) ?? World.CreateNode("NetworkManager").AddComponent<Herogrid.Client.Net.Api.NetworkManager>();
+
     public void Dispose()
     {
         if (dataFolder is not null && Directory.Exists(dataFolder)) Directory.Delete(dataFolder, recursive: true);

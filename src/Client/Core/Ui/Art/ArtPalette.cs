@@ -19,7 +19,9 @@ public static class ArtPalette
     public static readonly Color Parchment = Color.Hex("#F3EAD7");
     public static readonly Color Gold = Color.Hex("#F5C451");
     public static readonly Color GoldDark = Color.Hex("#A8741F");
+    public static readonly Color Amber = Color.Hex("#D9982B");
     public static readonly Color Danger = Color.Hex("#D9434F");
+    public static readonly Color DangerDark = Color.Hex("#8E2A33");
     public static readonly Color Positive = Color.Hex("#4FBF6B");
     public static readonly Color Shade = new(0, 0, 0, 0.35f);
     public static readonly Color Glint = new(1, 1, 1, 0.55f);
@@ -86,6 +88,39 @@ public static class ArtPalette
     public static readonly Color Bone = Color.Hex("#EFE4C8");
     public static readonly Color EyeWhite = Color.Hex("#FBFBF7");
     public static readonly Color Wood = Color.Hex("#8D5A32");
+
+    /// <summary>Cloth, leather and metal of the battle figures' outfits, armour and weapons.</summary>
+    public static readonly Color Leather = Color.Hex("#7D5335");
+    public static readonly Color LeatherDark = Color.Hex("#4E3322");
+    public static readonly Color LeatherLight = Color.Hex("#A97B4C");
+    public static readonly Color Linen = Color.Hex("#EEE6D2");
+    public static readonly Color Mail = Color.Hex("#9CA5B4");
+    public static readonly Color Iron = Color.Hex("#5E6675");
+    public static readonly Color Steel = Color.Hex("#C9D2DE");
+    public static readonly Color Forest = Color.Hex("#3E7A48");
+    public static readonly Color Autumn = Color.Hex("#B8642E");
+    public static readonly Color Charcoal = Color.Hex("#2D2F3A");
+    public static readonly Color Plum = Color.Hex("#4A2E63");
+    public static readonly Color Teal = Color.Hex("#2F9088");
+    public static readonly Color Crimson = Color.Hex("#B3364A");
+    public static readonly Color Azure = Color.Hex("#3D67BD");
+    public static readonly Color Royal = Color.Hex("#2A3F8F");
+    public static readonly Color Wine = Color.Hex("#74213A");
+    public static readonly Color Violet = Color.Hex("#7047AE");
+    public static readonly Color Arcane = Color.Hex("#7FD8FF");
+    public static readonly Color Umber = Color.Hex("#5C4B36");
+    public static readonly Color Moss = Color.Hex("#3F5A34");
+    public static readonly Color Hunter = Color.Hex("#3E5B36");
+    public static readonly Color Frost = Color.Hex("#D5DCEF");
+    public static readonly Color Walnut = Color.Hex("#6E5138");
+    public static readonly Color PaleGold = Color.Hex("#FFF3C4");
+    public static readonly Color Onyx = Color.Hex("#23242C");
+    public static readonly Color Nightshade = Color.Hex("#231A2E");
+    public static readonly Color Midnight = Color.Hex("#1E2A66");
+    public static readonly Color Oxblood = Color.Hex("#3B1022");
+    public static readonly Color Slate = Color.Hex("#3A3F55");
+    public static readonly Color Glass = Color.Hex("#D7E9F2");
+    public static readonly Color Flame = Color.Hex("#FFB43F");
 
     public static Color Darker(Color c, float f = 0.6f) => new(c.R * f, c.G * f, c.B * f, c.A);
 

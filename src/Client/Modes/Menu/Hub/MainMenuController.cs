@@ -1,0 +1,244 @@
+using System.Globalization;
+using Herogrid.Client.Core.Save;
+using Herogrid.Client.Core.Services;
+using Herogrid.Client.Core.Shell;
+using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Core.Ui.Kit;
+using Herogrid.Client.Modes.Menu.Nickname;
+using Herogrid.Client.Modes.Menu.Settings;
+using Herogrid.Client.Modes.TimedRewards;
+using Herogrid.Engine.Layout;
+using Herogrid.Engine.Scene;
+using Herogrid.Engine.Ui;
+using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Core.Rules;
+using States = Herogrid.Client.Core.Shell.GameManager.States;
+
+namespace Herogrid.Client.Modes.Menu.Hub;
+
+/// <summary>One destination tile of the hub: its button is "btn" + <see cref="Key"/>.</summary>
+public sealed record MainMenuTile(string Key, string Label, IconKind IconKind, int IconIndex, States State);
+
+/// <summary>The hub of the main scene: opens every built screen and carries the timed chests and the nickname prompt.</summary>
+public sealed class MainMenuController : Component, IGameScreen
+{
+    /// <summary>The hub's tiles in showing order (three to a row); the one table of keys, labels, icons and screens.</summary>
+    public static readonly IReadOnlyList<MainMenuTile> Tiles =
+    [
+        new("HeroList", "Heroes", IconKind.Class, 0, States.HeroInventory),
+        new("PvePathOf", "Path Of", IconKind.Race, 1, States.PvePathOf),
+        new("PveBandits", "Bandits", IconKind.Currency, (int)CurrencyIcon.PveBandits, States.PveBandits),
+        new("PvpArena", "Arena", IconKind.Currency, (int)CurrencyIcon.PvpArena, States.PvpArena),
+        new("Market", "Market", IconKind.Chest, 2, States.Market),
+        new("BlackSmith", "Blacksmith", IconKind.Amulet, 0, States.Blacksmith),
+        new("Explore", "Explore", IconKind.Currency, (int)CurrencyIcon.ExploreMap, States.Explore),
+        new("MiningArea", "Mining", IconKind.Material, 2, States.MiningArea),
+        new("Achievements", "Achievements", IconKind.Currency, (int)CurrencyIcon.Diamond, States.Achievements),
+    ];
+
+    public TimedRewardsController? timedRewards;
+    public NicknameController? nickname;
+    public Component? avatarPopup;
+    public MainMenuUI ui = null!;
+
+    public static MainMenuController? Of(World world) => world.Instances.Get<MainMenuController>();
+
+    public States State => States.MainMenu;
+    public MenuAnim? Anim => ui.menuAnim;
+
+    /// <summary>The hub is shown and has stopped sliding.</summary>
+    public bool IsShown => ui.goCanvas.ActiveInHierarchy && !ui.menuAnim.IsSliding;
+
+    protected override void Awake() => World.Instances.Of<MainMenuController>().Set(this);
+
+    protected override void OnDestroy() => World.Instances.Of<MainMenuController>().ClearIf(this);
+
+    public void Enter(States previous, object? input) => InitController();
+
+    public void Hide(States next) => HideController();
+
+    public void InitController()
+    {
+        if (timedRewards is not null)
+            foreach (TimedRewardsItem item in timedRewards.items) item.InitItem();
+        nickname?.InitController();
+        avatarPopup?.Node.SetActive(false);
+        ui.ShowUI();
+    }
+
+    public void HideController() => ui.HideUI();
+
+    public Node? TimedRewardsHandIndicatorTarget(long now) => timedRewards?.HandIndicatorTarget(now);
+
+    /// <summary>Whether the screen of a state exists in this scene; an opener of a missing screen does nothing.</summary>
+    public bool CanOpen(States state) => GameManager.Of(World)?.Screen(state) is not null;
+
+    /// <summary>Changes to the screen of <paramref name="state"/>, when the scene has a screen manager and that screen.</summary>
+    public void Open(States state, object? input = null)
+    {
+        if (GameManager.Of(World) is { } manager && manager.Screen(state) is not null) manager.ChangeState(state, input);
+    }
+
+    public void ShowHeroList() => Open(States.HeroInventory);
+    public void ShowBlacksmith() => Open(States.Blacksmith);
+    public void ShowPvePathOf() => Open(States.PvePathOf);
+    public void ShowPveBandits() => Open(States.PveBandits);
+    public void ShowHeroInfo(object? heroInfoContModel) => Open(States.HeroInfo, heroInfoContModel);
+    public void ShowMarket() => Open(States.Market);
+    public void ShowPvpArena() => Open(States.PvpArena);
+    public void ShowExplore() => Open(States.Explore);
+    public void ShowMiningArea() => Open(States.MiningArea);
+    public void ShowAchievements() => Open(States.Achievements);
+    public void ShowDevMainMenu() => Open(States.DevMainMenu);
+    public void ShowMainMenuAvatarPopup() => avatarPopup?.Node.SetActive(true);
+    public void ShowSettings() => SettingsController.Of(World)?.ShowController();
+
+    /// <summary>
+    /// Builds the hub under <paramref name="parent"/>: the top bar, the tiles and the timed-chest bar; the
+    /// nickname prompt is the scene's, found when there is one.
+    /// </summary>
+    public static MainMenuController Create(Node parent)
+    {
+        var world = parent.World;
+        var root = UiKit.Screen(parent, "MainMenuPanel");
+        var ui = root.AddComponent<MainMenuUI>();
+        ui.users = world.Require<UserManager>();
+        ui.goCanvas = root;
+        ui.menuAnim = root.AddComponent<MenuAnim>();
+
+        var top = UiKit.Row(root, "TopBar", spacing: 30, padding: new Padding(50, 40, 0, 0), align: TextAlign.MiddleLeft,
+            look: PanelStyle.Bar);
+        top.Rect.Dock(Edge.Top, 130);
+        top.RequireComponent<Panel>().CornerRadius = 0;
+        var player = UiKit.Column(top, "Player", spacing: 4, align: TextAlign.MiddleLeft).Sized(0, 110).Flexible();
+        ui.textPlayerName = UiKit.Label(player, nameof(ui.textPlayerName), "", 48, align: TextAlign.MiddleLeft, bold: true,
+            wrap: false, minSize: 30, ellipsis: true).Sized(0, 60);
+        ui.textPlayerLevel = UiKit.Label(player, nameof(ui.textPlayerLevel), "", 32, ArtPalette.Gold, TextAlign.MiddleLeft,
+            wrap: false).Sized(0, 44);
+        ui.coin = CurrencyPill.Create(top, "CurrencyCoin", ArtCatalogue.Icon(IconKind.Currency, (int)CurrencyIcon.Coin));
+        ui.diamond = CurrencyPill.Create(top, "CurrencyDiamond", ArtCatalogue.Icon(IconKind.Currency, (int)CurrencyIcon.Diamond));
+        ui.heroScrolls = CurrencyPill.Create(top, "CurrencyHeroScrolls", ArtCatalogue.Icon(IconKind.Currency, (int)CurrencyIcon.HeroScroll));
+        top.CreateChild("Gap").Sized(200, 0);
+        ui.btnSettings = UiKit.Button(top, nameof(ui.btnSettings), "Settings", ui.OnBtnSettingsClick, ButtonStyle.Secondary).Sized(240, 84);
+
+        var grid = UiKit.Grid(root, "ModeTiles", new System.Numerics.Vector2(460, 160), columns: 3,
+            spacing: new System.Numerics.Vector2(40, 30)).Node.At(Anchor.Top, 1500, 560, y: -170);
+        foreach (MainMenuTile tile in Tiles) ui.tiles.Add(TileButton(grid, tile, ui));
+
+        var controller = root.AddComponent<MainMenuController>(c =>
+        {
+            c.ui = ui;
+            c.timedRewards = TimedRewardsController.Create(root);
+            c.nickname = NicknameController.Of(world);
+        });
+
+        ui.btnDevMainMenu = UiKit.Button(root, nameof(ui.btnDevMainMenu), "Dev", ui.DevOnBtnDevMainMenuClick, ButtonStyle.Danger, 26)
+            .At(Anchor.BottomLeft, 120, 64, 20, 20);
+        ui.goDevelepmentObjects = [ui.btnDevMainMenu.Node];
+        root.SetActive(true);
+        return controller;
+    }
+
+    private static MainMenuTileView TileButton(Node grid, MainMenuTile tile, MainMenuUI ui)
+    {
+        var button = UiKit.Button(grid, "btn" + tile.Key, tile.Label, () => ui.OnTileClick(tile.State), ButtonStyle.Tile, 44);
+        var caption = button.Caption().Fill(150, 10, 20, 10);
+        caption.Alignment = TextAlign.MiddleLeft;
+        var icon = UiFactory.Image(button.Node, "image" + tile.Key, ArtCatalogue.Icon(tile.IconKind, tile.IconIndex))
+            .At(Anchor.Left, 110, 110, 25);
+        icon.RaycastTarget = false;
+        var soon = UiKit.Label(button.Node, "textSoon", "Coming soon", 26, UiKit.CalmText, TextAlign.MiddleRight)
+            .At(Anchor.BottomRight, 220, 40, -16, 10);
+        soon.Node.SetActive(false);
+        return new MainMenuTileView(tile, button, soon);
+    }
+}
+
+/// <summary>A built tile of the hub: its table entry, button and "Coming soon" label.</summary>
+public sealed record MainMenuTileView(MainMenuTile Tile, Button Button, Text TextSoon);
+
+/// <summary>The view of the hub: its panel, the tiles, the player's summary and the development objects.</summary>
+public sealed class MainMenuUI : BaseUI
+{
+    public const string NEW_PLAYER_NAME = "New hero";
+
+    public UserManager users = null!;
+    public Node goCanvas = null!;
+    public MenuAnim menuAnim = null!;
+    public Text textPlayerName = null!, textPlayerLevel = null!;
+    public CurrencyPill coin = null!, diamond = null!, heroScrolls = null!;
+    public Button btnSettings = null!, btnDevMainMenu = null!;
+    public List<MainMenuTileView> tiles = [];
+    public List<Node> goDevelepmentObjects = [];
+
+    public Node? trHandIndTargetButtonHeroInv => TileOf(States.HeroInventory)?.Button.Node;
+    public Node? trHandIndTargetButtonMarket => TileOf(States.Market)?.Button.Node;
+    public Node? trHandIndTargetButtonPvePathOf => TileOf(States.PvePathOf)?.Button.Node;
+    public Node? trHandIndTargetButtonExplore => TileOf(States.Explore)?.Button.Node;
+    public Node? trHandIndTargetButtonAchievements => TileOf(States.Achievements)?.Button.Node;
+
+    private MainMenuController? Controller => MainMenuController.Of(World);
+
+    /// <summary>The tile that opens the screen of <paramref name="state"/>, or none.</summary>
+    public MainMenuTileView? TileOf(States state) => tiles.FirstOrDefault(t => t.Tile.State == state);
+
+    protected override void Awake()
+    {
+        menuAnim.Node.SetActive(false);
+        goCanvas.SetActive(false);
+        // Development objects stay hidden unless the game runs with the developer keys on.
+        foreach (Node node in goDevelepmentObjects) node.SetActive(World.Input.DeveloperKeys);
+        Watch(() => Summary(users.gameRecord), ShowSummary);
+    }
+
+    public void ShowUI()
+    {
+        goCanvas.SetActive(true);
+        if (Controller is not { } controller) return;
+        foreach (MainMenuTileView tile in tiles)
+        {
+            bool built = controller.CanOpen(tile.Tile.State);
+            tile.Button.Interactable = built;
+            tile.TextSoon.Node.SetActive(!built);
+        }
+    }
+
+    public void HideUI() => goCanvas.SetActive(false);
+
+    /// <summary>A tile's press: the screen of its state.</summary>
+    public void OnTileClick(States state) => Controller?.Open(state);
+
+    public void OnBtnHeroListClick() => OnTileClick(States.HeroInventory);
+    public void OnBtnBlackSmithClick() => OnTileClick(States.Blacksmith);
+    public void OnBtnPvePathOfClick() => OnTileClick(States.PvePathOf);
+    public void OnBtnPveBanditsClick() => OnTileClick(States.PveBandits);
+    public void OnBtnMarketClick() => OnTileClick(States.Market);
+    public void OnBtnPvpArenaClick() => OnTileClick(States.PvpArena);
+    public void OnBtnExploreClick() => OnTileClick(States.Explore);
+    public void OnBtnMiningAreaClick() => OnTileClick(States.MiningArea);
+    public void OnBtnAchievementsClick() => OnTileClick(States.Achievements);
+    public void OnBtnSettingsClick() => Controller?.ShowSettings();
+
+    public void DevOnBtnDevMainMenuClick()
+    {
+        if (GameManager.Of(World) is { } manager && manager.Screen(States.DevMainMenu) is not null)
+            manager.ChangeState(States.DevMainMenu);
+    }
+
+    private readonly record struct PlayerSummary(string? Nickname, int Level, int Coin, int Diamond, int HeroScrolls);
+
+    private static PlayerSummary Summary(GameRecordModel? record) => new(record?.nickName,
+        record?.baseInfo?.userLevel ?? 0, record?.currency?.coin ?? 0, record?.currency?.diamond ?? 0,
+        record?.currency?.heroScrolls ?? 0);
+
+    private void ShowSummary(PlayerSummary summary)
+    {
+        bool named = summary.Nickname is { } n && !n.Contains(DefsCore.DEFAULT_PLAYER_NAME_KEY, StringComparison.Ordinal);
+        textPlayerName.Value = RichText.Escape(named ? summary.Nickname! : NEW_PLAYER_NAME);
+        textPlayerLevel.Value = "Level " + (summary.Level + 1).ToString(CultureInfo.InvariantCulture);
+        coin.Show(summary.Coin);
+        diamond.Show(summary.Diamond);
+        heroScrolls.Show(summary.HeroScrolls);
+    }
+}

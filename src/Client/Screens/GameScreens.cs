@@ -1,0 +1,86 @@
+using System.Globalization;
+using Herogrid.Client.Core.Services;
+using Herogrid.Client.Core.Shell;
+using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Modes.Menu.DevPanel;
+using Herogrid.Client.Modes.Menu.Hub;
+using Herogrid.Client.Modes.Menu.Nickname;
+using Herogrid.Client.Modes.Menu.Settings;
+using Herogrid.Client.Modes.TimedRewards;
+using Herogrid.Client.Net.Sign;
+using Herogrid.Engine.Scene;
+using Herogrid.Shared.Core.Model;
+using States = Herogrid.Client.Core.Shell.GameManager.States;
+
+namespace Herogrid.Client.Screens;
+
+/// <summary>
+/// Every screen that exists, each with its fixture and its real road: the developer gallery (<c>--gallery
+/// NAME</c>), the smoke run (<c>--smoke PNG --screen NAME</c>), CI (<c>--list-screens</c>) and the tests all read
+/// this list, so a new screen joins with one entry.
+/// </summary>
+public static class GameScreens
+{
+    public static readonly IReadOnlyList<GameScreen> All =
+    [
+        new("SignIn", ScreenFixture.SignIn, w => SignController.Of(w) is { IsServerListShown: true }, () => []),
+        new("MainMenu", w => ScreenFixture.MainGame(w), MainMenuOpen, () => ToMainMenu),
+        new("Nickname", w => ScreenFixture.MainGame(w, change: r => r.nickName = "#$PLAYER_#4242"),
+            w => NicknameController.Of(w) is { IsControllerVisible: true } && MainMenuController.Of(w) is { IsShown: true }
+                && WaitScrenController.Of(w) is not { IsControllerVisible: true },
+            () => ToNickname),
+        new("Settings", w => ScreenFixture.MainGame(w, open: w => w.Require<SettingsController>().ShowController()),
+            w => SettingsController.Of(w) is { IsControllerVisible: true } && MainMenuController.Of(w) is { IsShown: true },
+            () => [.. ToMainMenu, new("the main menu", MainMenuOpen, w => ScreenRoad.Click(w, w.Require<MainMenuController>().ui.btnSettings.Node))]),
+        new("DevPanel", w => ScreenFixture.MainGame(w, open: w => w.Require<GameManager>().ChangeState(States.DevMainMenu)),
+            w => GameManager.Of(w)?.State == States.DevMainMenu && DevMainMenuController.Of(w) is { IsShown: true },
+            () => [.. ToMainMenu, new("the main menu", MainMenuOpen, w => ScreenRoad.Click(w, w.Require<MainMenuController>().ui.btnDevMainMenu.Node))],
+            Developer: true),
+        new("Rewards", w => ScreenFixture.MainGame(w, open: w => w.Require<RewardsScreenController>().InitController(
+                new RewardsScreenModel { rewards = ScreenFixture.SampleRewards() })),
+            w => RewardsScreenController.Of(w) is { IsControllerVisible: true, ui.IsRewardPanelAnimating: false } rewards
+                && rewards.ui.btnClaim.Node.ActiveInHierarchy,
+            () => [.. ToMainMenu, new("a collectible wooden chest", w => MainMenuOpen(w) && WoodenChest(w).btnCollect.Interactable,
+                w => ScreenRoad.Click(w, WoodenChest(w).btnCollect.Node))]),
+        new("Gallery", OpenGallery, w => w.Scenes.Current == DevGallery.SceneName,
+            () => [new("the window", _ => true, OpenGallery)], Developer: true),
+        new("Kit", KitGallery.Open, w => w.Scenes.Current == KitGallery.SceneName,
+            () => [new("the window", _ => true, KitGallery.Open)], Developer: true),
+    ];
+
+    /// <summary>The screen of a name, or none.</summary>
+    public static GameScreen? Find(string name) => All.FirstOrDefault(s => s.Name == name);
+
+    /// <summary>A fresh start: the server list, a guest sign-in, then the nickname prompt.</summary>
+    private static IReadOnlyList<RoadStep> ToNickname =>
+    [
+        new("the server list", w => SignController.Of(w) is { IsServerListShown: true },
+            w => ScreenRoad.Click(w, w.Require<SignController>().ui.rows[0].btnSignAsGuest!.Node)),
+    ];
+
+    /// <summary>The nickname prompt answered with a new name, then the main menu.</summary>
+    private static IReadOnlyList<RoadStep> ToMainMenu =>
+    [
+        .. ToNickname,
+        new("the nickname prompt", w => NicknameController.Of(w) is { IsControllerVisible: true }, w =>
+        {
+            var prompt = w.Require<NicknameController>().ui;
+            ScreenRoad.Type(w, prompt.nicknameInputField.Node, "Smoke" + Random.Shared.Next(10000).ToString("D4", CultureInfo.InvariantCulture));
+            ScreenRoad.Click(w, prompt.btnUpdateUsername.Node);
+        }),
+    ];
+
+    private static bool MainMenuOpen(World world) =>
+        GameManager.Of(world)?.State == States.MainMenu && MainMenuController.Of(world) is { IsShown: true }
+        && NicknameController.Of(world) is not { IsControllerVisible: true }
+        && WaitScrenController.Of(world) is not { IsControllerVisible: true } && ScreenRoad.Still(world);
+
+    private static TimedRewardsItem WoodenChest(World world) =>
+        world.Require<MainMenuController>().timedRewards!.items.First(i => i.chestType == ChestTypes.Wooden);
+
+    private static void OpenGallery(World world)
+    {
+        DevGallery.Register(world);
+        world.Scenes.LoadNow(DevGallery.SceneName);
+    }
+}
