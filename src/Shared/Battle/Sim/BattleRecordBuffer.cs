@@ -46,12 +46,7 @@ public sealed class BattleRecordBuffer
             return new BattleRecordRaundModel();
         }
 
-        if (buffer.roundsUsed == buffer.rounds.Count)
-        {
-            buffer.rounds.Add(new BattleRecordRaundModel());
-        }
-
-        BattleRecordRaundModel round = buffer.rounds[buffer.roundsUsed++];
+        BattleRecordRaundModel round = Next(buffer.rounds, ref buffer.roundsUsed);
         (round.attacks ??= []).Clear();
         return round;
     }
@@ -64,12 +59,7 @@ public sealed class BattleRecordBuffer
             return new BattleRecordAttackModel(partyIndex, column, row, skill, magic);
         }
 
-        if (buffer.attacksUsed == buffer.attacks.Count)
-        {
-            buffer.attacks.Add(new BattleRecordAttackModel());
-        }
-
-        BattleRecordAttackModel attack = buffer.attacks[buffer.attacksUsed++];
+        BattleRecordAttackModel attack = Next(buffer.attacks, ref buffer.attacksUsed);
         attack.partyIndex = partyIndex;
         attack.attackerColumn = column;
         attack.attackerRow = row;
@@ -87,18 +77,24 @@ public sealed class BattleRecordBuffer
             return new BattleRecordDefenseModel(partyIndex, column, row, hpDelta, magic);
         }
 
-        if (buffer.defensesUsed == buffer.defenses.Count)
-        {
-            buffer.defenses.Add(new BattleRecordDefenseModel());
-        }
-
-        BattleRecordDefenseModel defense = buffer.defenses[buffer.defensesUsed++];
+        BattleRecordDefenseModel defense = Next(buffer.defenses, ref buffer.defensesUsed);
         defense.partyIndex = partyIndex;
         defense.defenderColumn = column;
         defense.defenderRow = row;
         defense.hpDelta = hpDelta;
         defense.magic = magic;
         return defense;
+    }
+
+    /// <summary>The next entry of <paramref name="entries"/> after the <paramref name="used"/> ones, made when there is none.</summary>
+    private static T Next<T>(List<T> entries, ref int used) where T : new()
+    {
+        if (used == entries.Count)
+        {
+            entries.Add(new T());
+        }
+
+        return entries[used++];
     }
 
     private static int[] Zeros(int[]? damages)

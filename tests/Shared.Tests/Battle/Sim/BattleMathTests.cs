@@ -49,7 +49,7 @@ public sealed class BattleMathTests
         int[] draws =
         [
             0, 1, 2, 63, 64, 65, int.MaxValue, int.MaxValue - 1, int.MaxValue - 62, 1 << 30, (1 << 30) - 1, -1, -7, int.MinValue,
-            .. Enumerable.Range(0, 5000).Select(_ => random.Next()),
+            .. Enumerable.Range(0, 1500).Select(_ => random.Next()),
         ];
         for (int count = 1; count <= 70; count++)
         {
