@@ -1,6 +1,8 @@
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Kit;
+using Herogrid.Client.Heroes.Gear;
+using Herogrid.Client.Heroes.Info;
 using Herogrid.Client.Modes.Menu.DevPanel;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Modes.Menu.Nickname;
@@ -24,6 +26,8 @@ public static class MainGameScene
         MainMenuController.Create(screens);
         SettingsController.Create(screens);
         DevMainMenuController.Create(screens);
+        HeroInfoController.Create(screens);
+        GearSelectController.Create(screens);
         RewardsScreenController.Create(screens);
     }
 }
