@@ -167,18 +167,22 @@ public sealed class GearSelectController : Component
         root.SetActive(false);
         var ui = root.AddComponent<GearSelectUI>();
         ui.users = world.Require<UserManager>();
-        (ui.canvasMain, var card) = UiKit.Dialog(root, nameof(ui.canvasMain), CanvasLayers.Popups, 1640, 24, new Padding(40, 40, 30, 36));
-        UiKit.Title(card, "textTitle", "Choose Gear").Sized(1560, 70);
+        // The card spans most of the window, so the grid's height (and with it the cells) follows the window.
+        ui.canvasMain = UiKit.Layer(root, nameof(ui.canvasMain), CanvasLayers.Popups, modal: true);
+        UiKit.Dim(ui.canvasMain, "imageDim");
+        var card = UiKit.Panel(ui.canvasMain, "Card").Node.Span(0.5f, 0.05f, 0.5f, 0.95f);
+        card.Rect.SizeDelta = new Vector2(1640, 0);
+        UiKit.Title(card, "textTitle", "Choose Gear").At(Anchor.Top, 1560, 70, y: -28);
 
-        var body = UiKit.Row(card, "Body", spacing: 30, align: TextAlign.UpperLeft).Sized(1560, 700);
-        var gridArea = UiKit.Panel(body, "GridArea", PanelStyle.Tile).Node.Sized(960, 700);
+        var body = UiKit.Row(card, "Body", spacing: 30, stretch: true).Fill(40, 160, 40, 116);
+        var gridArea = UiKit.Panel(body, "GridArea", PanelStyle.Tile).Node.Flexible();
         var list = ListView.Create<HeroGearModel, GearSelectItem>(gridArea, "scrollRect", GearSelectItem.Create,
             (cell, gear) => { }, ListLayout.FixedRows(ROWS, new Vector2(200, 200), spacing: 20, padding: Padding.All(20)));
         list.Node.Fill(10, 10, 10, 10);
         ui.textEmpty = UiKit.Label(gridArea, nameof(ui.textEmpty), "No gear to choose", UiKit.BodySize, UiKit.CalmText).Fill();
         ui.textEmpty.RaycastTarget = false;
 
-        var area = UiKit.Panel(body, "SelectedArea", PanelStyle.Tile).Node.Sized(570, 700);
+        var area = UiKit.Panel(body, "SelectedArea", PanelStyle.Tile).Node.Sized(570, 0);
         UiKit.Label(area, "textHint", "Tap an item to see it here", UiKit.BodySize, UiKit.CalmText).Fill(40, 0, 40, 0).RaycastTarget = false;
         var view = UiKit.Panel(area, nameof(ui.goSelectedGearRoot), PanelStyle.Tile).Node.Fill();
         ui.goSelectedGearRoot = view;
@@ -191,7 +195,7 @@ public sealed class GearSelectController : Component
         ui.gearStatsInfo = GearStatsInfoController.Create(view, nameof(ui.gearStatsInfo), 510);
         ui.gearStatsInfo.Node.At(Anchor.TopLeft, 510, 460, 30, -225);
 
-        var buttons = UiKit.Row(card, "Buttons", spacing: 40).Sized(1560, 96);
+        var buttons = UiKit.Row(card, "Buttons", spacing: 40).At(Anchor.Bottom, 1560, 96, y: 36);
         ui.btnCancel = UiKit.Button(buttons, nameof(ui.btnCancel), "Cancel", ui.OnBtnCancelClick, ButtonStyle.Secondary).Sized(340, 96);
         ui.btnSelect = UiKit.Button(buttons, nameof(ui.btnSelect), "Select", ui.OnBtnSelectClick).Sized(340, 96);
 
