@@ -1,4 +1,5 @@
 using Herogrid.Client.Core.Save;
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Modes.Menu.Hub;
@@ -70,6 +71,12 @@ public sealed class GameRoadTests : IDisposable
         var cached = UserManager.Of(first.World)!.LocalSave.currentServer!;
         Assert.Equal(Herogrid.Server.Rules.HeroTemplates.BuildNo, cached.heroTemplateBuildNo);
         Assert.Equal(Herogrid.Server.Rules.HeroTemplates.Json, cached.heroTemplateString);
+        // The client plays with the served list, whose heroes are armed.
+        HeroTemplateRegistry templates = ClientServices.Of(first.World).ServerVars;
+        Assert.Equal(Herogrid.Server.Rules.HeroTemplates.Json, templates.Json);
+        Assert.Equal(240, templates.HeroTemplateCount);
+        Assert.All(templates.heroTemplates, t => Assert.True(
+            t.visual!.weaponTypeLeft != WeaponTypes.None || t.visual.weaponTypeRight != WeaponTypes.None, $"template {t.templateId} is unarmed"));
 
         HeadlessHost second = game.StartClient();
         bool listShown = false;
