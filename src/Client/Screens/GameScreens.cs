@@ -1,4 +1,6 @@
 using System.Globalization;
+using Herogrid.Client.Battle.Playback;
+using Herogrid.Client.Battle.Screens.BattleResult;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
@@ -46,6 +48,10 @@ public static class GameScreens
             () => [new("the window", _ => true, OpenGallery)], Developer: true),
         new("Kit", KitGallery.Open, w => w.Scenes.Current == KitGallery.SceneName,
             () => [new("the window", _ => true, KitGallery.Open)], Developer: true),
+        new("Battle", ScreenFixture.Battle, BattleMidPlayback, Road: null),
+        new("BattleResult", ScreenFixture.BattleResult,
+            w => BattleResultController.Of(w) is { IsControllerVisible: true } result && result.ui.rewardItems.All(t => !w.Tweens.IsTweening(t.Node)),
+            Road: null),
     ];
 
     /// <summary>The screen of a name, or none.</summary>
@@ -74,6 +80,11 @@ public static class GameScreens
         GameManager.Of(world)?.State == States.MainMenu && MainMenuController.Of(world) is { IsShown: true }
         && NicknameController.Of(world) is not { IsControllerVisible: true }
         && WaitScrenController.Of(world) is not { IsControllerVisible: true } && ScreenRoad.Still(world);
+
+    /// <summary>The battle scene a few rounds into its record, with a change number floating.</summary>
+    private static bool BattleMidPlayback(World world) =>
+        BattleController.Of(world) is { battlePlayer: { raund: >= 2 } player }
+        && player.AllCells.Any(c => c.heroController is { textHpDelta.Node.ActiveInHierarchy: true });
 
     private static TimedRewardsItem WoodenChest(World world) =>
         world.Require<MainMenuController>().timedRewards!.items.First(i => i.chestType == ChestTypes.Wooden);

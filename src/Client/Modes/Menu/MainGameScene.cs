@@ -1,3 +1,4 @@
+using Herogrid.Client.Battle.Screens.BattleResult;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Kit;
@@ -29,5 +30,6 @@ public static class MainGameScene
         HeroInfoController.Create(screens);
         GearSelectController.Create(screens);
         RewardsScreenController.Create(screens);
+        BattleResultController.Ensure(world);
     }
 }

@@ -181,11 +181,12 @@ public class WaitScrenControllerTests
     {
         var host = new HeadlessHost();
         object? seenByBattle = null;
+        var model = new Herogrid.Client.Battle.Screens.BattleResult.BattleResultControllerModel(new Herogrid.Shared.Core.Model.BattleRecordModel());
         host.World.Scenes.Register(SceneLoadManager.SCENE_BATTLE, w => seenByBattle = SceneHandoff.Of(w)?.battleResult);
         WaitScrenController.Show(host.World);
         WaitScrenController.Hide(host.World);
-        SceneLoadManager.LoadBattle(host.World, "result");
+        SceneLoadManager.LoadBattle(host.World, model);
         host.Step();
-        Assert.Equal("result", seenByBattle);
+        Assert.Same(model, seenByBattle);
     }
 }
