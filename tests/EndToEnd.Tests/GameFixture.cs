@@ -12,8 +12,11 @@ using Herogrid.Engine.Hosting;
 using Herogrid.Engine.Scene;
 using Herogrid.Server.Hosting;
 using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Core.Rules;
 using Herogrid.Server.Tests.Support;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
+using Newtonsoft.Json.Linq;
 
 namespace Herogrid.EndToEnd.Tests;
 
@@ -65,6 +68,64 @@ public sealed class GameFixture : IDisposable
     }
 
     public void StopServer() => Server.Stop();
+
+    /// <summary>The record JSON the server stored for a user.</summary>
+    public string StoredRecord(int userId)
+    {
+        using SqliteConnection connection = OpenDatabase();
+        using SqliteCommand read = connection.CreateCommand();
+        read.CommandText = "SELECT record_json FROM accounts WHERE user_id = $user";
+        read.Parameters.AddWithValue("$user", userId);
+        return (string)read.ExecuteScalar()!;
+    }
+
+    /// <summary>Changes the stored record as an operator would, between two requests.</summary>
+    public void UpdateStoredRecord(int userId, Action<JObject> change)
+    {
+        var json = JObject.Parse(StoredRecord(userId));
+        change(json);
+        WriteStoredRecord(userId, json.ToString(Newtonsoft.Json.Formatting.None));
+    }
+
+    /// <summary>Changes the stored record as read into the record type, between two requests.</summary>
+    public void UpdateStoredRecord(int userId, Action<GameRecordModel> change)
+    {
+        GameRecordModel record = DefsCore.Deserialize<GameRecordModel>(StoredRecord(userId))!;
+        change(record);
+        WriteStoredRecord(userId, DefsCore.Serialize(record));
+    }
+
+    /// <summary>The client's record, without the token the server keeps apart, equals the one the server stored.</summary>
+    public void AssertInSync(GameRecordModel client)
+    {
+        string? token = client.token;
+        client.token = null;
+        try
+        {
+            Assert.Equal(StoredRecord(client.userId), DefsCore.Serialize(client));
+        }
+        finally
+        {
+            client.token = token;
+        }
+    }
+
+    private void WriteStoredRecord(int userId, string json)
+    {
+        using SqliteConnection connection = OpenDatabase();
+        using SqliteCommand write = connection.CreateCommand();
+        write.CommandText = "UPDATE accounts SET record_json = $json WHERE user_id = $user";
+        write.Parameters.AddWithValue("$json", json);
+        write.Parameters.AddWithValue("$user", userId);
+        Assert.Equal(1, write.ExecuteNonQuery());
+    }
+
+    private SqliteConnection OpenDatabase()
+    {
+        var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
+        connection.Open();
+        return connection;
+    }
 
     /// <summary>
     /// Stops the server, lets <paramref name="beforeStart"/> work on its database file, and starts it again on the

@@ -64,7 +64,8 @@ public sealed class GameRoadTests : IDisposable
         Assert.Equal(nickname, first.TextOf(first.Hub()!.textPlayerName.Node));
         int userId = Record(first).userId;
         Assert.False(first.Shows(first.Hub()?.btnDevMainMenu));
-        first.Click(first.Hub()!.TileOf(GameManager.States.HeroInventory)!.Button.Node);
+        MainMenuTileView comingSoon = first.Hub()!.tiles.First(t => !MainMenuController.Of(first.World)!.CanOpen(t.Tile.State));
+        first.Click(comingSoon.Button.Node);
         first.Settle();
         Assert.Equal(GameManager.States.MainMenu, GameManager.Of(first.World)!.State);
         Assert.True(first.Shows(first.Hub()?.goCanvas));

@@ -4,6 +4,7 @@ using Herogrid.Client.Battle.Screens.BattleResult;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Heroes.Inventory;
 using Herogrid.Client.Modes.Menu.DevPanel;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Modes.Menu.Nickname;
@@ -44,6 +45,24 @@ public static class GameScreens
                 && rewards.ui.btnClaim.Node.ActiveInHierarchy,
             () => [.. ToMainMenu, new("a collectible wooden chest", w => MainMenuOpen(w) && WoodenChest(w).btnCollect.Interactable,
                 w => ScreenRoad.Click(w, WoodenChest(w).btnCollect.Node))]),
+        new("Heroes", w => ScreenFixture.MainGame(w, open: OpenHeroes, change: ScreenFixture.WithHeroes),
+            w => HeroesOpen(w, HeroInventoryController.States.HeroList), () => ToHeroes),
+        new("Summon", w => ScreenFixture.MainGame(w, open: w =>
+            {
+                OpenHeroes(w);
+                var inventory = w.Require<HeroInventoryController>();
+                inventory.ChangeState(HeroInventoryController.States.HeroCardList);
+                var cards = inventory.heroCardListCont;
+                cards.ShowPopup(cards.CardList[0], cards.items[0].template);
+            }, change: ScreenFixture.WithHeroes),
+            SummonPopupOpen,
+            () => [.. ToHeroes,
+                new("the hero inventory", w => HeroesOpen(w, HeroInventoryController.States.HeroList),
+                    w => ScreenRoad.Click(w, w.Require<HeroInventoryController>().ui.trHandIndButtonHeroCardList)),
+                new("the puzzle cards", w => HeroesOpen(w, HeroInventoryController.States.HeroCardList)
+                        && w.Require<HeroInventoryController>().heroCardListCont.trHandIndTargetFirstItem is not null,
+                    w => ScreenRoad.Click(w, w.Require<HeroInventoryController>().heroCardListCont.trHandIndTargetFirstItem!)),
+            ]),
         new("Gallery", OpenGallery, w => w.Scenes.Current == DevGallery.SceneName,
             () => [new("the window", _ => true, OpenGallery)], Developer: true),
         new("Kit", KitGallery.Open, w => w.Scenes.Current == KitGallery.SceneName,
@@ -75,6 +94,24 @@ public static class GameScreens
             ScreenRoad.Click(w, prompt.btnUpdateUsername.Node);
         }),
     ];
+
+    /// <summary>The main menu, then its "Heroes" tile.</summary>
+    private static IReadOnlyList<RoadStep> ToHeroes =>
+    [
+        .. ToMainMenu,
+        new("the main menu", MainMenuOpen,
+            w => ScreenRoad.Click(w, w.Require<MainMenuController>().ui.TileOf(States.HeroInventory)!.Button.Node)),
+    ];
+
+    private static void OpenHeroes(World world) => world.Require<GameManager>().ChangeState(States.HeroInventory);
+
+    private static bool HeroesOpen(World world, HeroInventoryController.States tab) =>
+        GameManager.Of(world)?.State == States.HeroInventory && HeroInventoryController.Of(world) is { IsShown: true } inventory
+        && inventory.State == tab && WaitScrenController.Of(world) is not { IsControllerVisible: true } && ScreenRoad.Still(world);
+
+    private static bool SummonPopupOpen(World world) =>
+        HeroesOpen(world, HeroInventoryController.States.HeroCardList)
+        && HeroInventoryController.Of(world)!.heroCardListCont is { IsSummonPanelVisible: true, ui.IsPopupShown: true };
 
     private static bool MainMenuOpen(World world) =>
         GameManager.Of(world)?.State == States.MainMenu && MainMenuController.Of(world) is { IsShown: true }

@@ -177,7 +177,7 @@ public sealed class GearSelectController : Component
         var body = UiKit.Row(card, "Body", spacing: 30, stretch: true).Fill(40, 160, 40, 116);
         var gridArea = UiKit.Panel(body, "GridArea", PanelStyle.Tile).Node.Flexible();
         var list = ListView.Create<HeroGearModel, GearSelectItem>(gridArea, "scrollRect", GearSelectItem.Create,
-            (cell, gear) => { }, ListLayout.FixedRows(ROWS, new Vector2(200, 200), spacing: 20, padding: Padding.All(20)));
+            (cell, gear) => { }, ListLayout.FixedRows(new Vector2(200, 200), ROWS, spacing: 20, padding: Padding.All(20)));
         list.Node.Fill(10, 10, 10, 10);
         ui.textEmpty = UiKit.Label(gridArea, nameof(ui.textEmpty), "No gear to choose", UiKit.BodySize, UiKit.CalmText).Fill();
         ui.textEmpty.RaycastTarget = false;

@@ -4,6 +4,8 @@ using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Heroes.Gear;
 using Herogrid.Client.Heroes.Info;
+using Herogrid.Client.Heroes.Inventory;
+using Herogrid.Client.Heroes.LevelUp;
 using Herogrid.Client.Modes.Menu.DevPanel;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Modes.Menu.Nickname;
@@ -26,10 +28,12 @@ public static class MainGameScene
         NicknameController.Create(screens);
         MainMenuController.Create(screens);
         SettingsController.Create(screens);
+        HeroInventoryController.Create(screens);
         DevMainMenuController.Create(screens);
         HeroInfoController.Create(screens);
         GearSelectController.Create(screens);
         RewardsScreenController.Create(screens);
+        LevelUpController.Create(screens);
         BattleResultController.Ensure(world);
     }
 }

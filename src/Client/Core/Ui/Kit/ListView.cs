@@ -7,9 +7,9 @@ namespace Herogrid.Client.Core.Ui.Kit;
 
 /// <summary>
 /// How a list lays its rows out: one under another, in cells row by row, or in a fixed number of rows of cells
-/// that scrolls sideways (column by column) and sizes its cells to the list's height.
+/// that scroll sideways, filled column by column.
 /// </summary>
-public sealed record ListLayout(float Spacing, Padding Padding, Vector2? Cell = null, int Columns = 0, int RowCount = 0)
+public sealed record ListLayout(float Spacing, Padding Padding, Vector2? Cell = null, int Columns = 0, int FixedRowCount = 0)
 {
     /// <summary>Rows as wide as the list, each as high as the row template makes it.</summary>
     public static ListLayout Rows(float spacing = 16, Padding padding = default) => new(spacing, padding);
@@ -19,12 +19,11 @@ public sealed record ListLayout(float Spacing, Padding Padding, Vector2? Cell = 
         new(spacing, padding, cell, columns);
 
     /// <summary>
-    /// <paramref name="rows"/> rows of cells filled column by column and scrolled sideways; the cells keep the
-    /// width-to-height ratio of <paramref name="cell"/> and take their height from the list (<see
-    /// cref="ListView{TItem, TRow}.FitCellsToHeight"/>).
+    /// <paramref name="rows"/> rows of cells shaped like <paramref name="cell"/>, scrolling sideways; the list sizes
+    /// its cells to its height with <see cref="ListView{TItem, TRow}.SizeCellsToHeight"/>.
     /// </summary>
-    public static ListLayout FixedRows(int rows, Vector2 cell, float spacing = 16, Padding padding = default) =>
-        new(spacing, padding, cell, RowCount: rows);
+    public static ListLayout FixedRows(Vector2 cell, int rows, float spacing = 16, Padding padding = default) =>
+        new(spacing, padding, cell, FixedRowCount: rows);
 }
 
 /// <summary>
@@ -35,21 +34,47 @@ public sealed record ListLayout(float Spacing, Padding Padding, Vector2? Cell = 
 public sealed class ListView<TItem, TRow> : Component where TRow : Component
 {
     public ScrollView scroll = null!;
+
+    /// <summary>The cells' grid, none for a list of rows.</summary>
+    public GridLayoutGroup? grid;
     public Func<Node, string, TRow> makeRow = null!;
     public Action<TRow, TItem> bind = null!;
     public List<TRow> rows = [];
-
-    /// <summary>The grid of a cell layout, or none.</summary>
-    public GridLayoutGroup? grid;
-
-    /// <summary>The list height the cells were last sized for; NaN before the first sizing.</summary>
-    public float fittedHeight = float.NaN;
 
     /// <summary>The items shown, in order.</summary>
     public IReadOnlyList<TItem> Items { get; private set; } = [];
 
     /// <summary>The row showing item <paramref name="index"/>, or none.</summary>
     public TRow? RowOf(int index) => index >= 0 && index < Items.Count ? rows[index] : null;
+
+    /// <summary>
+    /// Sizes the cells of a list with fixed rows so the rows fill the list's height, keeping the cells' shape.
+    /// Any other list keeps its cells and writes an error line naming <paramref name="owner"/>.
+    /// </summary>
+    public bool SizeCellsToHeight(string owner)
+    {
+        if (grid is null)
+        {
+            World.Log.Error($"{owner}: a list of rows has no cells to size");
+            return false;
+        }
+        return grid.SizeCellsToFixedRows(scroll.Node.Rect.Size.Y, owner);
+    }
+
+    /// <summary>The list height the cells were last fitted to; NaN before the first fitting.</summary>
+    public float fittedHeight = float.NaN;
+
+    /// <summary>
+    /// <see cref="SizeCellsToHeight"/> once per list height: a list that keeps its height keeps its cells, a list
+    /// whose height changed (a resized window) gets them sized again. Gives whether it sized them.
+    /// </summary>
+    public bool FitCellsToHeight(string owner)
+    {
+        var height = scroll.Node.Rect.Size.Y;
+        if (height <= 0 || height == fittedHeight) return false;
+        fittedHeight = height;
+        return SizeCellsToHeight(owner);
+    }
 
     public void Show(IReadOnlyList<TItem> items)
     {
@@ -62,20 +87,6 @@ public sealed class ListView<TItem, TRow> : Component where TRow : Component
             rows[i].Node.SetActive(true);
         }
     }
-
-    /// <summary>
-    /// Sizes the cells of a fixed-row grid to the list's current height by the fixed-row rule, once per height:
-    /// a list that keeps its height keeps its cells, a list that was resized gets them sized again. Gives whether
-    /// it sized them; a grid without a fixed row count writes its error line naming <paramref name="owner"/> (once
-    /// per height) and keeps its cells.
-    /// </summary>
-    public bool FitCellsToHeight(string owner)
-    {
-        var height = scroll.Node.Rect.Size.Y;
-        if (grid is null || height <= 0 || height == fittedHeight) return false;
-        fittedHeight = height;
-        return grid.SizeCellsToFixedRows(height, owner);
-    }
 }
 
 public static class ListView
@@ -87,7 +98,7 @@ public static class ListView
     public static ListView<TItem, TRow> Create<TItem, TRow>(Node parent, string name, Func<Node, string, TRow> row,
         Action<TRow, TItem> bind, ListLayout layout) where TRow : Component
     {
-        var sideways = layout.RowCount > 0;
+        var sideways = layout.FixedRowCount > 0;
         var scroll = UiFactory.ScrollView(parent, name, vertical: !sideways);
         var content = scroll.Content!;
         GridLayoutGroup? grid = null;
@@ -98,11 +109,17 @@ public static class ListView
                 g.CellSize = cell;
                 g.Spacing = new Vector2(layout.Spacing, layout.Spacing);
                 g.Padding = layout.Padding;
-                g.ChildAlignment = sideways ? TextAlign.UpperLeft : TextAlign.UpperCenter;
-                g.StartAxis = sideways ? GridAxis.Vertical : GridAxis.Horizontal;
-                g.Constraint = sideways ? GridConstraint.FixedRowCount
-                    : layout.Columns > 0 ? GridConstraint.FixedColumnCount : GridConstraint.Flexible;
-                g.ConstraintCount = Math.Max(1, sideways ? layout.RowCount : layout.Columns);
+                if (sideways)
+                {
+                    g.ChildAlignment = TextAlign.UpperLeft;
+                    g.StartAxis = GridAxis.Vertical;
+                    g.Constraint = GridConstraint.FixedRowCount;
+                    g.ConstraintCount = layout.FixedRowCount;
+                    return;
+                }
+                g.ChildAlignment = TextAlign.UpperCenter;
+                g.Constraint = layout.Columns > 0 ? GridConstraint.FixedColumnCount : GridConstraint.Flexible;
+                g.ConstraintCount = Math.Max(1, layout.Columns);
             });
         }
         else
@@ -118,9 +135,9 @@ public static class ListView
         return scroll.Node.AddComponent<ListView<TItem, TRow>>(l =>
         {
             l.scroll = scroll;
+            l.grid = grid;
             l.makeRow = row;
             l.bind = bind;
-            l.grid = grid;
         });
     }
 }
