@@ -281,7 +281,8 @@ public sealed class HeroInfoNavigationTests
         Assert.NotNull(screen.Info.ui.imageClass.Sprite);
         Assert.NotNull(screen.Info.ui.imageRace.Sprite);
         Assert.True(screen.Info.rootGo.ActiveInHierarchy);
-        Assert.Equal(template.visual!.headIndex, screen.Info.hero.Visual.model?.headIndex);
+        Assert.Same(screen.Info.HeroModelCurrent, screen.Info.hero.DevGetHeroModel());
+        Assert.Equal(template.visual!.headIndex, screen.Info.hero.heroVisual.model?.headIndex);
         Assert.Empty(screen.Errors);
     }
 }

@@ -189,9 +189,9 @@ public sealed class GearSelectController : Component
         ui.gearImageInfo = GearImageInfoController.Create(view, nameof(ui.gearImageInfo), 170);
         ui.gearImageInfo.Node.At(Anchor.TopLeft, 170, 170, 30, -30);
         ui.selectedGearHeroAvatar = HeroAvatar.Create(view, nameof(ui.selectedGearHeroAvatar), 130);
-        ui.selectedGearHeroAvatar.Node.At(Anchor.TopRight, 130, 130, -40, -66);
+        ui.selectedGearHeroAvatar.Node.At(Anchor.TopRight, 130, 130, -40, -74);
         ui.textWornBy = UiKit.Label(ui.selectedGearHeroAvatar.Node, nameof(ui.textWornBy), "Worn by", UiKit.SmallSize, UiKit.CalmText)
-            .At(Anchor.Top, 200, 36, y: 22);
+            .At(Anchor.Top, 200, 36, y: 40);
         ui.gearStatsInfo = GearStatsInfoController.Create(view, nameof(ui.gearStatsInfo), 510);
         ui.gearStatsInfo.Node.At(Anchor.TopLeft, 510, 460, 30, -225);
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Herogrid.Client.Battle.Visuals;
+using Herogrid.Client.Battle.Playback;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
@@ -20,10 +20,8 @@ public sealed partial class HeroInfoController
     /// <summary>The figure's scale on the stage.</summary>
     public const float FigureScale = 2.7f;
 
-    public HeroFigure hero = null!;
-
-    /// <summary>Dresses the stage's figure as <paramref name="model"/>.</summary>
-    private void ShowFigure(HeroModel model) => hero.Show(model.Template.visual);
+    /// <summary>The hero figure on the stage.</summary>
+    public HeroController hero = null!;
 
     /// <summary>Builds the screen under <paramref name="parent"/>, hidden until its state is entered.</summary>
     public static HeroInfoController Create(Node parent)
@@ -96,7 +94,7 @@ public sealed partial class HeroInfoController
         var holder = stage.CreateChild("HeroRoot").At(Anchor.Bottom, 0, 0, y: 210);
         c.heroRootGo = holder.CreateChild(nameof(heroRootGo));
         c.heroRootGo.Rect.SizeDelta = Vector2.Zero;
-        c.hero = HeroFigure.Create(c.heroRootGo, nameof(hero));
+        c.hero = HeroController.Create(c.heroRootGo, nameof(hero));
         c.hero.Node.Rect.LocalScale = new Vector3(FigureScale, FigureScale, 1);
     }
 

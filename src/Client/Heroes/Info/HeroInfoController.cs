@@ -138,17 +138,17 @@ public sealed partial class HeroInfoController : Component, IGameScreen
 
     public void RefreshScreen()
     {
-        if (HeroModelCurrent is not { } hero) return;
+        if (HeroModelCurrent is not { } current) return;
         InitRootGo();
-        ShowFigure(hero);
-        stats.InitController(hero);
+        hero.InitWithModel(current, -1, -1);
+        stats.InitController(current);
         ui.ShowContentAndRefresh();
         uIGearSelect.RefreshScreen();
         infoCurrency.RefreshScreen();
         levelUp.RefreshScreen();
         if (levelUp.IsPanelVisible) starUp.HideScreen();
         else starUp.ShowScreen();
-        var color = UIResourceManager.Of(World)?.GetRarityColor(hero.Template.rarity) ?? Engine.Drawing.Color.White;
+        var color = UIResourceManager.Of(World)?.GetRarityColor(current.Template.rarity) ?? Engine.Drawing.Color.White;
         rariryFx.startColor = color.WithAlpha(0.3f);
         rariryFx.Restart();
     }

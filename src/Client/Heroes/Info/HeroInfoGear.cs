@@ -189,8 +189,8 @@ public sealed class HeroInfoGearInfoController : Component
     }
 
     /// <summary>
-    /// The blacksmith's fuse tab for this item. No blacksmith screen is part of the game yet, so the button
-    /// stays disabled and this only closes the popup.
+    /// The blacksmith's fuse tab for this item. No blacksmith screen is part of the game yet, so the fuse button
+    /// is not shown and this only closes the popup.
     /// </summary>
     public void ShowFuseScreen() => ui.HideContent();
 
@@ -202,15 +202,15 @@ public sealed class HeroInfoGearInfoController : Component
         var ui = root.AddComponent<HeroInfoGearInfoUI>();
         (ui.canvasMain, var card) = UiKit.Dialog(root, nameof(ui.canvasMain), CanvasLayers.Popups, 980, 24, new Padding(44, 44, 34, 40));
         UiKit.Title(card, "textTitle", "Gear").Sized(880, 64);
-        var body = UiKit.Row(card, "Body", spacing: 34, align: TextAlign.UpperLeft).Sized(880, 300);
+        var body = UiKit.Row(card, "Body", spacing: 34, align: TextAlign.UpperLeft).Sized(880, 350);
         var image = GearImageInfoController.Create(body, "gearImage", 230);
         image.Node.Sized(230, 230);
         var stats = GearStatsInfoController.Create(body, "gearStats", 610);
-        stats.Node.Sized(610, 300);
+        stats.Node.Sized(610, 350);
         var buttons = UiKit.Row(card, "Buttons", spacing: 30).Sized(880, 96);
         ui.btnClose = UiKit.Button(buttons, nameof(ui.btnClose), "Close", ui.OnBtnCloseClick, ButtonStyle.Secondary).Sized(250, 96);
         ui.btnFuse = UiKit.Button(buttons, nameof(ui.btnFuse), "Fuse", ui.OnBtnFuseClick, ButtonStyle.Secondary).Sized(250, 96);
-        ui.btnFuse.Interactable = false;
+        ui.btnFuse.Node.SetActive(false);
         ui.btnRemoveGear = UiKit.Button(buttons, nameof(ui.btnRemoveGear), "Take Off", ui.OnBtnRemoveGearClick, ButtonStyle.Danger).Sized(250, 96);
         var controller = root.AddComponent<HeroInfoGearInfoController>(c =>
         {
