@@ -150,6 +150,26 @@ public sealed class HeroInfoGearSlotTests
     }
 
     [Fact]
+    public void A_hero_without_a_gear_set_after_a_geared_one_shows_five_empty_slots()
+    {
+        using var screen = new HeroScreen(record =>
+        {
+            ScreenFixture.HeroesAndGear(record);
+            record.heroInv!.DictHeroModel(2)!.gearSet = null;
+        });
+        screen.Open();
+        Assert.True(screen.Info.uIGearSelect.itemAmulet.goLevel.ActiveSelf);
+
+        screen.Click(screen.Info.ui.btnNextHero);
+
+        Assert.Equal(2, screen.Info.HeroModelCurrent!.heroId);
+        var slots = screen.Info.uIGearSelect;
+        Assert.All([slots.itemAmulet, slots.itemLeftRing0, slots.itemLeftRing1, slots.itemRightRing0, slots.itemRightRing1],
+            slot => Assert.Equal((false, null), (slot.goLevel.ActiveSelf, slot.gear)));
+        Assert.Empty(screen.Errors);
+    }
+
+    [Fact]
     public void A_filled_slot_opens_the_detail_popup_on_its_item_and_close_hides_it()
     {
         using var screen = new HeroScreen(ScreenFixture.HeroesAndGear);

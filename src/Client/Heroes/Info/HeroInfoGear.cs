@@ -36,15 +36,19 @@ public sealed class HeroInfoUIGearSelect : BaseUI
         RefreshScreen();
     }
 
-    /// <summary>Each slot with the hero's item in it (amulet slot 0, ring slots 0 to 3: left 0, left 1, right 0, right 1).</summary>
+    /// <summary>
+    /// Each slot with the hero's item in it (amulet slot 0, ring slots 0 to 3: left 0, left 1, right 0, right 1);
+    /// a hero without a gear set shows five empty slots.
+    /// </summary>
     public void RefreshScreen()
     {
-        if (Model?.gearSet is not { } set) return;
-        itemAmulet.InitItem(this, GearTypes.Amulet, set.Amulet, 0, colorUnselectedGear);
-        itemLeftRing0.InitItem(this, GearTypes.Ring, set.LeftRing0, 0, colorUnselectedGear);
-        itemLeftRing1.InitItem(this, GearTypes.Ring, set.LeftRing1, 1, colorUnselectedGear);
-        itemRightRing0.InitItem(this, GearTypes.Ring, set.RightRing0, 2, colorUnselectedGear);
-        itemRightRing1.InitItem(this, GearTypes.Ring, set.RightRing1, 3, colorUnselectedGear);
+        if (Model is not { } hero) return;
+        var set = hero.gearSet;
+        itemAmulet.InitItem(this, GearTypes.Amulet, set?.Amulet, 0, colorUnselectedGear);
+        itemLeftRing0.InitItem(this, GearTypes.Ring, set?.LeftRing0, 0, colorUnselectedGear);
+        itemLeftRing1.InitItem(this, GearTypes.Ring, set?.LeftRing1, 1, colorUnselectedGear);
+        itemRightRing0.InitItem(this, GearTypes.Ring, set?.RightRing0, 2, colorUnselectedGear);
+        itemRightRing1.InitItem(this, GearTypes.Ring, set?.RightRing1, 3, colorUnselectedGear);
     }
 
     public void OnAmuletClick() => OnGearClick(GearTypes.Amulet, 0);
