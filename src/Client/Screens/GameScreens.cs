@@ -152,9 +152,12 @@ public static class GameScreens
         && NicknameController.Of(world) is not { IsControllerVisible: true }
         && WaitScrenController.Of(world) is not { IsControllerVisible: true } && ScreenRoad.Still(world);
 
-    /// <summary>The battle scene a few rounds into its record, with a change number floating.</summary>
+    /// <summary>
+    /// The battle scene in its second round, an entry just played: its change numbers float for most of a
+    /// second more at 1X.
+    /// </summary>
     private static bool BattleMidPlayback(World world) =>
-        BattleController.Of(world) is { battlePlayer: { raund: >= 2 } player }
+        BattleController.Of(world) is { battlePlayer: { raund: >= 1, State: BattlePlayer.States.WaitForBasicAttack, timeRem: > 0.7f } player }
         && player.AllCells.Any(c => c.heroController is { textHpDelta.Node.ActiveInHierarchy: true });
 
     private static TimedRewardsItem WoodenChest(World world) =>

@@ -48,6 +48,9 @@ public sealed class BattleController : Component
             ReturnToMainGame();
             return;
         }
+        // the pieces of twelve figures take a few hundred milliseconds to draw on one core
+        foreach (var cell in battlePlayer.AllCells)
+            if (cell.heroController is { Node.ActiveSelf: true } figure) figure.figure.PrepareSprites();
         var saved = UserManager.Of(World)?.UserSettings?.battleTimeScale ?? 1;
         SetTimeScale(saved);
     }

@@ -49,8 +49,11 @@ public sealed class BattlePlayer : Component
 
     public const float BASIC_ATTACK_WAIT_TIME = 1.0f;
 
-    /// <summary>Canvas units of one battlefield unit, the unit of the attack walk's distance and speed.</summary>
-    public const float WORLD_UNIT = 72;
+    /// <summary>
+    /// Canvas units of one battlefield unit, the unit of the attack walk's distance and speed: a basic attacker
+    /// stops 1.5 units in front of its target, just clear of the target's info block.
+    /// </summary>
+    public const float WORLD_UNIT = 88;
 
     public Pooler poolerHero = null!;
     public BattlePlayerColumn[] firstPlayerColumns = [], secondPlayerColumns = [];

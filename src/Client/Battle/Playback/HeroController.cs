@@ -137,7 +137,12 @@ public sealed class HeroController : Component
     // ---- building --------------------------------------------------------------------------------------
 
     /// <summary>Width of the bars over the head, in canvas units at scale 1.</summary>
-    public const float BarWidth = 112;
+    public const float BarWidth = 92;
+
+    /// <summary>Width of the info block (level badge and bars), in canvas units at scale 1.</summary>
+    public const float InfoWidth = BadgeWidth + 2 + BarWidth;
+
+    private const float BadgeWidth = 36;
 
     /// <summary>Height of the whole figure with its info block, from the soles, in canvas units at scale 1.</summary>
     public const float TotalHeight = InfoBottom + 62;
@@ -159,24 +164,25 @@ public sealed class HeroController : Component
 
         // The info block hangs from the figure's top; its own x scale undoes a mirrored figure's.
         var info = root.CreateChild(nameof(canvas));
-        info.Rect.Place(new Vector2(0.5f, 0), new Vector2(BarWidth + 40, TotalHeight - InfoBottom), new Vector2(0, InfoBottom), new Vector2(0.5f, 0));
+        info.Rect.Place(new Vector2(0.5f, 0), new Vector2(InfoWidth, TotalHeight - InfoBottom), new Vector2(0, InfoBottom), new Vector2(0.5f, 0));
 
-        var level = UiFactory.Image(info, "imageLevelBg", ArtCatalogue.Frame(FrameKind.LevelBadge)).At(Anchor.BottomLeft, 40, 26, 0, 0);
+        var level = UiFactory.Image(info, "imageLevelBg", ArtCatalogue.Frame(FrameKind.LevelBadge)).At(Anchor.BottomLeft, BadgeWidth, 26, 0, 0);
         level.RaycastTarget = false;
         var levelText = UiKit.Label(level.Node, nameof(textHeroLevel), "", 20, bold: true, wrap: false, minSize: 14).Fill(2, 0, 2, 0);
 
-        var hpBar = LabelledBar.Create(info, "BarHp", HpBarColor, radius: 5).At(Anchor.BottomLeft, BarWidth - 4, 16, 42, 10);
+        var hpBar = LabelledBar.Create(info, "BarHp", HpBarColor, radius: 5).At(Anchor.BottomLeft, BarWidth, 16, BadgeWidth + 2, 10);
         hpBar.imageFill.Node.Fill(2, 2, 2, 2);
         hpBar.textLabel.Node.SetActive(false);
-        var magicBar = LabelledBar.Create(info, "BarMagic", MagicBarColor, radius: 3).At(Anchor.BottomLeft, BarWidth - 4, 9, 42, 0);
+        var magicBar = LabelledBar.Create(info, "BarMagic", MagicBarColor, radius: 3).At(Anchor.BottomLeft, BarWidth, 9, BadgeWidth + 2, 0);
         magicBar.imageFill.Node.Fill(1.5f, 1.5f, 1.5f, 1.5f);
         magicBar.textLabel.Node.SetActive(false);
 
         var gear = UiKit.Label(info, nameof(textGearLevels), "", 19, bold: true, wrap: false, minSize: 12)
-            .At(Anchor.BottomLeft, BarWidth + 40, 22, 0, 30);
+            .At(Anchor.BottomLeft, InfoWidth, 22, 0, 30);
 
-        var hpDelta = Delta(info, nameof(textHpDelta), 40, colorHpDeltaNegative, new Vector2(0, 92));
-        var magicDelta = Delta(info, nameof(textMagicDelta), 26, MagicDeltaColor, new Vector2(0, 62));
+        // over the figure's own head and chest, so a number is not read as the one of the figure behind
+        var hpDelta = Delta(info, nameof(textHpDelta), 42, colorHpDeltaNegative, 140);
+        var magicDelta = Delta(info, nameof(textMagicDelta), 28, MagicDeltaColor, 96);
 
         var controller = root.AddComponent<HeroController>(c =>
         {
@@ -197,11 +203,11 @@ public sealed class HeroController : Component
         return controller;
     }
 
-    /// <summary>A floating change number centred over the block, scaled about its middle.</summary>
-    private static Text Delta(Node info, string name, float size, Color color, Vector2 at)
+    /// <summary>A floating change number centred <paramref name="aboveFeet"/> over the feet, scaled about its middle.</summary>
+    private static Text Delta(Node info, string name, float size, Color color, float aboveFeet)
     {
         var text = UiKit.Label(info, name, "", size, color, bold: true, wrap: false);
-        text.Node.Rect.Place(new Vector2(0.5f, 0), new Vector2(200, size * 1.25f), at + new Vector2(0, size * 0.625f), new Vector2(0.5f, 0.5f));
+        text.Node.Rect.Place(new Vector2(0.5f, 0), new Vector2(200, size * 1.25f), new Vector2(0, aboveFeet - InfoBottom), new Vector2(0.5f, 0.5f));
         return text;
     }
 }

@@ -60,19 +60,18 @@ public static partial class ScreenFixture
     private static BattleIInfoHeroGearModel Gear(int id, HeroGearModel.GearTypes type, int level, Rarities rarity, int hp) =>
         new() { gearId = id, gearType = type, level = level, rarity = rarity, hp = hp };
 
-    /// <summary>The made-up battle fought by the simulator with fixed seeds and the given template list.</summary>
+    /// <summary>The made-up battle fought by the simulator with fixed seeds and the given template list (the player wins).</summary>
     public static BattleRecordModel SampleBattle(HeroTemplateRegistry templates, UserAvatarModel? playerAvatar) =>
-        BattleManager.Simulate(SampleBattleInfo(playerAvatar), templates, BattleRandomStreams.Seeded(3, 14, 15))!;
+        BattleManager.Simulate(SampleBattleInfo(playerAvatar), templates, BattleRandomStreams.Seeded(5, 35, 65))!;
 
     /// <summary>
-    /// The "Battle" scene replaying the made-up battle at 3X, as the made-up player, who stays signed in when the
+    /// The "Battle" scene replaying the made-up battle, as the made-up player, who stays signed in when the
     /// result overlay closes into "MainGame".
     /// </summary>
     public static void Battle(World world)
     {
         var users = SetUp(world);
         StaySignedIn(world);
-        users.UserSettings.battleTimeScale = 3;
         var record = SampleBattle(ClientServices.Of(world).ServerVars, users.gameRecord!.userAvatar);
         SceneLoadManager.LoadBattle(world, new BattleResultControllerModel(record, SampleRewards()));
     }

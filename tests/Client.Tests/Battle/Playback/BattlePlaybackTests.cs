@@ -202,6 +202,8 @@ public sealed class BattlePlaybackTests
         Assert.True(battle.Host.StepUntil(() => battle.Player.attackAnimator!.State == BattlePlayerAttackAnimator.States.AnimationFirstWait));
         var stop = target.Node.Rect.AnchoredPosition - new Vector2(BattlePlayerAttackAnimator.ATTACK_HERO_POSITION_DIFF_X * BattlePlayer.WORLD_UNIT, 0);
         Assert.Equal(stop, attacker.Node.Rect.AnchoredPosition);
+        var (attackerBars, targetBars) = (battle.Host.RectOf(attacker.canvas), battle.Host.RectOf(target.canvas));
+        Assert.True(attackerBars.XMax <= targetBars.X, $"the bars overlap: {attackerBars} and {targetBars}");
         Assert.Equal(HeroFigure.TriggerAttack, attacker.animator.FiredTriggers.Last());
         Assert.Same(attacker.Node, attacker.Node.Parent!.Children[^1]);
 
