@@ -12,13 +12,16 @@ public static partial class ScreenFixture
     /// rarity and race), room for 50, and a dozen puzzle-card stacks of templates not owned, one of them empty.
     /// Template ids are those of the built-in list: race × 30 + class × 6 + rarity.
     /// </summary>
-    public static void WithHeroes(GameRecordModel record)
+    public static void WithHeroes(GameRecordModel record) => WithHeroes(record, HERO_COUNT);
+
+    /// <summary>As <see cref="WithHeroes(GameRecordModel)"/> with <paramref name="count"/> heroes and room for 8 more (50 at least).</summary>
+    public static void WithHeroes(GameRecordModel record, int count)
     {
         record.heroInv = null;
         HeroInventoryModel heroes = record.HeroInventory();
-        heroes.heroCapacity = 50;
+        heroes.heroCapacity = Math.Max(50, count + 8);
         var owned = new HashSet<int>();
-        for (var i = 0; i < HERO_COUNT; i++)
+        for (var i = 0; i < count; i++)
         {
             int template = i % 8 * 30 + i * 7 % 5 * 6 + i * 5 % 6;
             owned.Add(template);
@@ -30,7 +33,7 @@ public static partial class ScreenFixture
                 puzzleCardCount = i * 3 % 26,
             });
         }
-        heroes.lastHeroId = 100 + HERO_COUNT - 1;
+        heroes.lastHeroId = 100 + count - 1;
         record.heroPuzzleCards = [];
         for (var i = 0; i < 12; i++)
         {

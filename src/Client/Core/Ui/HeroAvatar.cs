@@ -83,13 +83,11 @@ public sealed class HeroAvatar : LayeredFace
         if (head.ActiveSelf != visible) head.SetActive(visible);
     }
 
-    /// <summary>Whether a corner of the rarity frame lies inside the screen.</summary>
+    /// <summary>Whether the rarity frame touches the screen (checked every frame, so it allocates nothing).</summary>
     public bool IsOnScreen()
     {
-        float w = World.Screen.Width, h = World.Screen.Height;
-        foreach (var c in imageRarity.Node.Rect.GetWorldCorners())
-            if (c.X >= 0 && c.X <= w && c.Y >= 0 && c.Y <= h) return true;
-        return false;
+        var r = imageRarity.Node.Rect.WorldRect;
+        return r.XMax >= 0 && r.X <= World.Screen.Width && r.YMax >= 0 && r.Y <= World.Screen.Height;
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;
@@ -12,6 +11,7 @@ using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Net.Api;
 using Races = Herogrid.Shared.Core.Model.HeroTemplateModel.Races;
 
 namespace Herogrid.Client.Heroes.Inventory;
@@ -22,9 +22,6 @@ namespace Herogrid.Client.Heroes.Inventory;
 /// </summary>
 public sealed class HeroListController : Component
 {
-    /// <summary>The rows the heroes fill; the cells are sized to fill the list's height.</summary>
-    public const int GRID_ROWS = 2;
-
     public HeroListUI ui = null!;
     public HeroInventoryController inventory = null!;
     public ListView<HeroModel, HeroListItem> list = null!;
@@ -98,37 +95,30 @@ public sealed class HeroListController : Component
         MainMenuController.Of(World)?.ShowHeroInfo(new HeroInfoContModel { heroList = heroList, index = index });
     }
 
-    /// <summary>The shape of a hero cell, width to height.</summary>
-    public static readonly Vector2 CellShape = new(200, 200 * (1.21f + HeroListItem.BAR_GAP));
-
     /// <summary>Builds the tab, hidden, filling <paramref name="parent"/>.</summary>
     public static HeroListController Create(Node parent, HeroInventoryController inventory)
     {
         var world = parent.World;
-        var panel = UiKit.Panel(parent, "HeroListPanel").Fill();
-        var ui = panel.Node.AddComponent<HeroListUI>(u =>
+        HeroListController controller = null!;
+        var (panel, list, empty) = HeroGridTab.Build<HeroModel, HeroListItem>(parent, "HeroListPanel", "HeroGrid", HeroListItem.Create,
+            (cell, hero) => cell.InitWithHeroModel(hero, controller.OnHeroClick), "No heroes to show.");
+        var ui = panel.AddComponent<HeroListUI>(u =>
         {
             u.users = world.Require<UserManager>();
             u.network = world.Require<NetworkManager>();
             u.alerts = world.Require<AlertManager>();
-            u.goCanvas = panel.Node;
+            u.goCanvas = panel;
             u.inventory = inventory;
+            u.textEmpty = empty;
         });
-        var controller = panel.Node.AddComponent<HeroListController>(c =>
+        controller = panel.AddComponent<HeroListController>(c =>
         {
             c.ui = ui;
             c.inventory = inventory;
+            c.list = list;
         });
-        controller.list = ListView.Create<HeroModel, HeroListItem>(panel.Node, "HeroGrid",
-            (row, name) => HeroListItem.Create(row, name, controller.list.grid!.CellSize.X),
-            (cell, hero) => cell.InitWithHeroModel(hero, controller.OnHeroClick),
-            ListLayout.FixedRows(CellShape, GRID_ROWS, spacing: 28, padding: new Padding(20, 20, 16, 12)));
-        controller.list.Fill(24, 128, 24, 24);
-        ui.textEmpty = UiKit.Label(panel.Node, nameof(ui.textEmpty), "No heroes to show.", UiKit.BodySize, UiKit.CalmText)
-            .At(Anchor.Center, 900, 80, y: 50);
 
-        var bar = UiKit.Row(panel.Node, "CapacityBar", spacing: 24, padding: new Padding(36, 28, 0, 0), align: TextAlign.MiddleLeft);
-        bar.Rect.Dock(Edge.Bottom, 104, 12);
+        var bar = UiKit.Row(panel, "CapacityBar", spacing: 24, align: TextAlign.MiddleLeft).AtBottom();
         UiKit.Label(bar, "textCapacityCaption", "Hero capacity", UiKit.BodySize, UiKit.CalmText, TextAlign.MiddleLeft, wrap: false)
             .Sized(260, 70);
         ui.textHeroInventoryCapacity = UiKit.Label(bar, nameof(ui.textHeroInventoryCapacity), "", 46, ArtPalette.Gold,
@@ -143,7 +133,6 @@ public sealed class HeroListController : Component
         icon.PreserveAspect = true;
         ui.textIncreaseCost = UiKit.Label(ui.btnIncrease.Node, nameof(ui.textIncreaseCost), "", UiKit.ButtonSize, ArtPalette.Ink,
             TextAlign.MiddleRight, bold: true, wrap: false, minSize: 24).At(Anchor.Right, 100, 70, -22);
-        panel.Node.SetActive(false);
         return controller;
     }
 }
@@ -190,18 +179,7 @@ public sealed class HeroListUI : BaseUI
             alerts.ShowAlert(NOT_ENOUGH_DIAMOND_HEADER, NOT_ENOUGH_DIAMOND_TEXT, NOT_ENOUGH_DIAMOND_BUTTON);
             return;
         }
-        WaitScrenController.Show(World);
-        network.UpgradeHeroCapacity((isSuccess, errorCode, errorMessage, _, resBase) =>
-        {
-            WaitScrenController.Hide(World);
-            if (!isSuccess)
-            {
-                alerts.ShowNetworkError(errorCode, errorMessage, null);
-                ClientServices.Of(World).Debug.LogNetwork("Error : HeroListUI : OnBtnIncreaseInventorySizeClick : isSuccess == false");
-                return;
-            }
-            network.ApplyUpdateCommands(resBase);
-            UpdateHeroInventoryCapacityUI();
-        });
+        ScreenRequest.Send<HeroCapacityUpgradeRequest>(network, alerts, network.UpgradeHeroCapacity,
+            "HeroListUI : OnBtnIncreaseInventorySizeClick : isSuccess == false", _ => UpdateHeroInventoryCapacityUI());
     }
 }

@@ -12,6 +12,7 @@ using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
+using Herogrid.Shared.Net.Api;
 
 namespace Herogrid.Client.Heroes.LevelUp;
 
@@ -80,22 +81,26 @@ public sealed class LevelUpController : Component, ILevelUpWatch
         if (IsCollecting) return;
         IsCollecting = true;
         ui.btnCollect.Interactable = false;
-        network.LevelUp((isSuccess, errorCode, errorMessage, response, resBase) =>
-        {
-            IsCollecting = false;
-            ui.btnCollect.Interactable = true;
-            if (!isSuccess)
+        ScreenRequest.Send<LevelUpResponse>(network, alerts, network.LevelUp, "LevelUpController : CollectRewards : isSuccess == false",
+            response =>
             {
-                alerts.ShowNetworkError(errorCode, errorMessage, null);
-                ClientServices.Of(World).Debug.LogNetwork("Error : LevelUpController : CollectRewards : isSuccess == false");
+                Answered();
+                World.Log.Warning("Rewards : " + DefsCore.Serialize(response?.rewards));
+                HideContent();
+                StartRoutine(ShowAgainWhenDue());
+            },
+            failed: () =>
+            {
+                Answered();
                 ui.btnClose.Node.SetActive(true);
-                return;
-            }
-            World.Log.Warning("Rewards : " + DefsCore.Serialize(response?.rewards));
-            network.ApplyUpdateCommands(resBase);
-            HideContent();
-            StartRoutine(ShowAgainWhenDue());
-        });
+            },
+            waitOverlay: false);
+    }
+
+    private void Answered()
+    {
+        IsCollecting = false;
+        ui.btnCollect.Interactable = true;
     }
 
     private IEnumerator ShowAgainWhenDue()

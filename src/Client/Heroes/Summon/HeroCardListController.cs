@@ -10,6 +10,7 @@ using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Net.Api;
 using Classes = Herogrid.Shared.Core.Model.HeroTemplateModel.HeroClasses;
 using Races = Herogrid.Shared.Core.Model.HeroTemplateModel.Races;
 
@@ -160,49 +161,39 @@ public sealed class HeroCardListController : Component
             alerts.ShowAlert(CAPACITY_FULL_HEADER, CAPACITY_FULL_TEXT, CAPACITY_FULL_BUTTON);
             return;
         }
-        WaitScrenController.Show(World);
-        network.SummonHeroWithPuzzleCard(card, 1, (isSuccess, errorCode, errorMessage, _, resBase) =>
-        {
-            WaitScrenController.Hide(World);
-            if (!isSuccess)
+        ScreenRequest.Send<SummonWithPuzzleCardRequest>(network, alerts, handler => network.SummonHeroWithPuzzleCard(card, 1, handler),
+            "HeroCardListController : SummonHeroWithPuzzleCard : isSuccess == false", _ =>
             {
-                alerts.ShowNetworkError(errorCode, errorMessage, null);
-                ClientServices.Of(World).Debug.LogNetwork("Error : HeroCardListController : SummonHeroWithPuzzleCard : isSuccess == false");
-                return;
-            }
-            network.ApplyUpdateCommands(resBase);
-            CloseSummonHeroPopup();
-            ShowContent();
-            inventory.heroListCont.ui.UpdateHeroInventoryCapacityUI();
-        });
+                CloseSummonHeroPopup();
+                ShowContent();
+                inventory.heroListCont.ui.UpdateHeroInventoryCapacityUI();
+            });
     }
 
     /// <summary>Builds the tab, hidden, filling <paramref name="parent"/>, and its popup over the whole inventory.</summary>
     public static HeroCardListController Create(Node parent, HeroInventoryController inventory)
     {
         var world = parent.World;
-        var panel = UiKit.Panel(parent, "HeroCardListPanel").Fill();
-        var ui = panel.Node.AddComponent<HeroCardListUI>(u => u.goCanvas = panel.Node);
-        var controller = panel.Node.AddComponent<HeroCardListController>(c =>
+        HeroCardListController controller = null!;
+        var (panel, list, empty) = HeroGridTab.Build<HeroPuzzleCardModel, HeroCardListItem>(parent, "HeroCardListPanel", "CardGrid",
+            HeroCardListItem.Create, (cell, card) => controller.Bind(cell, card), "No hero cards to show.");
+        var ui = panel.AddComponent<HeroCardListUI>(u =>
+        {
+            u.goCanvas = panel;
+            u.textEmpty = empty;
+        });
+        controller = panel.AddComponent<HeroCardListController>(c =>
         {
             c.ui = ui;
             c.inventory = inventory;
+            c.list = list;
             c.users = world.Require<UserManager>();
             c.network = world.Require<NetworkManager>();
             c.alerts = world.Require<AlertManager>();
         });
-        controller.list = ListView.Create<HeroPuzzleCardModel, HeroCardListItem>(panel.Node, "CardGrid",
-            (row, name) => HeroCardListItem.Create(row, name, controller.list.grid!.CellSize.X), controller.Bind,
-            ListLayout.FixedRows(HeroListController.CellShape, HeroListController.GRID_ROWS, spacing: 28, padding: new Padding(20, 20, 16, 12)));
-        controller.list.Fill(24, 128, 24, 24);
-        ui.textEmpty = UiKit.Label(panel.Node, nameof(ui.textEmpty), "No hero cards to show.", UiKit.BodySize, UiKit.CalmText)
-            .At(Anchor.Center, 900, 80, y: 50);
-        var hint = UiKit.Label(panel.Node, "textHint", "Choose a card stack to summon its hero.", UiKit.BodySize, UiKit.CalmText,
-            TextAlign.MiddleLeft, wrap: false);
-        hint.Node.Rect.Dock(Edge.Bottom, 104, 12);
-        hint.Node.Rect.SizeDelta = new System.Numerics.Vector2(-72, 104);
+        UiKit.Label(panel, "textHint", "Choose a card stack to summon its hero.", UiKit.BodySize, UiKit.CalmText, TextAlign.MiddleLeft,
+            wrap: false).Node.AtBottom();
         HeroCardListUI.BuildPopup(inventory.ui.goCanvas, ui, controller);
-        panel.Node.SetActive(false);
         return controller;
     }
 }
