@@ -60,6 +60,12 @@ public sealed class HeroInfoRoadTests : IDisposable
         host.Until(host.Idle, what);
     }
 
+    /// <summary>Lets the network debug lines through to the engine log.</summary>
+    private static void DebugOn(HeadlessHost host) => Herogrid.Client.Core.Services.ClientServices.Of(host.World).Debug.isLogDisabled = false;
+
+    private static void AssertDebugLine(HeadlessHost host, string line) =>
+        Assert.Contains(host.World.Log.Lines, l => l.Message.StartsWith("QvDebug ", StringComparison.Ordinal) && l.Message.EndsWith(" : " + line, StringComparison.Ordinal));
+
     private static (string Header, string Message) AlertText(HeadlessHost host)
     {
         var alert = AlertManager.Of(host.World)!;
@@ -101,8 +107,10 @@ public sealed class HeroInfoRoadTests : IDisposable
         var info = OpenHeroInfo(host, 1);
         Press(host, info.levelUp.btnLevelUp, 2);
         game.UpdateStoredRecord(Record(host).userId, (GameRecordModel r) => r.currency!.coin = 100);
+        DebugOn(host);
 
         Send(host, info.levelUp.buttonConfirm, "the refused level-up");
+        AssertDebugLine(host, "Error : HeroInfo : LevelUp : isSuccess == false");
 
         Assert.Equal(("ERROR", "Insufficient Resources"), AlertText(host));
         Assert.Equal(("LevelUp\n(+2)", "270", 2), (info.levelUp.textLevelUp.Value, info.infoCurrency.textCoinCount.Value, info.levelUp.LevelUpCount));
@@ -142,8 +150,10 @@ public sealed class HeroInfoRoadTests : IDisposable
     {
         HeadlessHost host = game.SignedIn(r => (r.heroInv!.heroes_![0].level, r.heroInv.heroes_[0].puzzleCardCount) = (level, cards));
         var info = OpenHeroInfo(host, 1);
+        DebugOn(host);
 
         Send(host, info.ui.btnStarUp, "the unchecked star-up");
+        AssertDebugLine(host, "QvDebug : Error : HeroInfo : HeroStarUp : isSuccess == false");
 
         Assert.Equal(("ERROR", message), AlertText(host));
         Assert.Equal(1, game.Requests(Endpoints.HERO_STAR_UP));
@@ -256,8 +266,11 @@ public sealed class HeroInfoRoadTests : IDisposable
         HeadlessHost host = game.SignedIn(FreeGear);
         var info = OpenHeroInfo(host, 1);
         game.UpdateStoredRecord(Record(host).userId, (GameRecordModel r) => r.gearInv!.gears!.RemoveAll(g => g.gearId == 2));
+        DebugOn(host);
 
         Equip(host, info.uIGearSelect.itemLeftRing1, 2);
+        AssertDebugLine(host, "QvDebug : Error : HeroInfo : SetGear : isSuccess == false");
+        Assert.DoesNotContain(host.World.Log.Lines, l => l.Message.StartsWith("{\"s\":", StringComparison.Ordinal));
 
         Assert.Equal(("ERROR", "Invalid Parameters"), AlertText(host));
         Assert.Equal([-1, -1, -1, -1], Hero(Record(host), 1).gearSet!.ringIds_!);

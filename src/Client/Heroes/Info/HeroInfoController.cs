@@ -177,28 +177,15 @@ public sealed partial class HeroInfoController : Component, IGameScreen
     public void LevelUp()
     {
         if (levelUp.LevelUpCount <= 0 || HeroModelCurrent is not { } hero) return;
-        WaitScrenController.Show(World);
-        network.HeroLevelUp(hero.heroId, levelUp.LevelUpCount, (isSuccess, errorCode, errorMessage, _, resBase) =>
-        {
-            WaitScrenController.Hide(World);
-            if (!Succeeded(isSuccess, errorCode, errorMessage, "Error : HeroInfo : LevelUp : isSuccess == false")) return;
-            network.ApplyUpdateCommands(resBase);
-            levelUp.ResetScreen();
-        });
+        var count = levelUp.LevelUpCount;
+        Send<HeroUpgLevelUpResponse>(e => network.HeroLevelUp(hero.heroId, count, e), "LevelUp", levelUp.ResetScreen, prefix: "Error : ");
     }
 
     /// <summary>Sends a star-up of the current hero as it is: the server checks the cap and the cards.</summary>
     public void StarUp()
     {
         if (HeroModelCurrent is not { } hero) return;
-        WaitScrenController.Show(World);
-        network.HeroStarUp(hero.heroId, (isSuccess, errorCode, errorMessage, _, resBase) =>
-        {
-            WaitScrenController.Hide(World);
-            if (!Succeeded(isSuccess, errorCode, errorMessage, "QvDebug : Error : HeroInfo : HeroStarUp : isSuccess == false")) return;
-            network.ApplyUpdateCommands(resBase);
-            ResetScreen();
-        });
+        Send<HeroUpgLevelUpResponse>(e => network.HeroStarUp(hero.heroId, e), "HeroStarUp", ResetScreen);
     }
 
     /// <summary>Turns hero scrolls into the puzzle cards still missing for the next star.</summary>
@@ -206,14 +193,7 @@ public sealed partial class HeroInfoController : Component, IGameScreen
     {
         var count = HeroScrollUseCount;
         if (count <= 0 || (GameRecord?.currency?.heroScrolls ?? 0) < count || HeroModelCurrent is not { } hero) return;
-        WaitScrenController.Show(World);
-        network.HeroUseScroll(hero.heroId, count, (isSuccess, errorCode, errorMessage, _, resBase) =>
-        {
-            WaitScrenController.Hide(World);
-            if (!Succeeded(isSuccess, errorCode, errorMessage, "QvDebug : Error : HeroInfo : UseScroll : isSuccess == false")) return;
-            network.ApplyUpdateCommands(resBase);
-            ResetScreen();
-        });
+        Send<HeroUpgUseScrollResponse>(e => network.HeroUseScroll(hero.heroId, count, e), "UseScroll", ResetScreen);
     }
 
     /// <summary>
@@ -223,26 +203,17 @@ public sealed partial class HeroInfoController : Component, IGameScreen
     public void SetGear(HeroGearModel.GearTypes gearType, int gearIndex, int gearId)
     {
         if (HeroModelCurrent is not { } hero) return;
-        WaitScrenController.Show(World);
-        network.HeroSetGear(hero.heroId, gearType, gearIndex, gearId, (isSuccess, errorCode, errorMessage, _, resBase) =>
-        {
-            WaitScrenController.Hide(World);
-            if (!Succeeded(isSuccess, errorCode, errorMessage, "QvDebug : Error : HeroInfo : SetGear : isSuccess == false")) return;
-            World.Log.Info(DefsCore.Serialize(resBase));
-            network.ApplyUpdateCommands(resBase);
-            RefreshScreen();
-        });
+        Send<HeroUpgLevelUpResponse>(e => network.HeroSetGear(hero.heroId, gearType, gearIndex, gearId, e), "SetGear", RefreshScreen,
+            answer => World.Log.Info(DefsCore.Serialize(answer)));
     }
+
+    /// <summary>One request of this screen under the wait overlay; a failure logs "…HeroInfo : <paramref name="name"/> : isSuccess == false".</summary>
+    private void Send<T>(Action<RequestEventHandler<T>> send, string name, Action succeeded, Action<ResponseBase<T>?>? answered = null,
+        string prefix = "QvDebug : Error : ") =>
+        ScreenRequest.Send(network, alerts, send, "HeroInfo : " + name + " : isSuccess == false", _ => succeeded(),
+            answered: answered, failureLinePrefix: prefix);
 
     public void OnBtnBackClick() => GameManager.Of(World)?.ChangeState(PrevGameManagerState);
-
-    private bool Succeeded(bool isSuccess, QvServerErrors errorCode, string? errorMessage, string debugLine)
-    {
-        if (isSuccess) return true;
-        alerts.ShowNetworkError(errorCode, errorMessage, null);
-        ClientServices.Of(World).Debug.LogNetwork(debugLine);
-        return false;
-    }
 
     /// <summary>
     /// A screen with no hero to show returns to where it was opened from at the next frame, instead of
