@@ -52,13 +52,23 @@ public sealed class HeroInfoRoadTests : IDisposable
         }
     }
 
-    /// <summary>Presses <paramref name="button"/> and waits for the answer: the wait overlay shows, then goes.</summary>
-    private static void Send(HeadlessHost host, Button button, string what)
+    /// <summary>Counts how often the wait overlay comes up (an answer may take it down again within the same frame).</summary>
+    private sealed class ShowCounter : Component
     {
-        Press(host, button);
-        Assert.True(WaitScrenController.Of(host.World)!.IsControllerVisible, $"no wait overlay for {what}");
-        host.Until(host.Idle, what);
+        public int Shown;
+
+        protected override void OnEnable() => Shown++;
     }
+
+    private static ShowCounter WaitOverlayCounter(HeadlessHost host)
+    {
+        var canvas = WaitScrenController.Of(host.World)!.goGanvas;
+        return canvas.GetComponent<ShowCounter>() ?? canvas.AddComponent<ShowCounter>();
+    }
+
+    /// <summary>Presses <paramref name="button"/> and waits for the answer: the wait overlay comes up, then goes.</summary>
+    private static void Send(HeadlessHost host, Button button, string what) =>
+        WaitFor(host, () => Press(host, button), what);
 
     /// <summary>Lets the network debug lines through to the engine log.</summary>
     private static void DebugOn(HeadlessHost host) => Herogrid.Client.Core.Services.ClientServices.Of(host.World).Debug.isLogDisabled = false;
@@ -280,8 +290,10 @@ public sealed class HeroInfoRoadTests : IDisposable
 
     private static void WaitFor(HeadlessHost host, Action send, string what)
     {
+        var counter = WaitOverlayCounter(host);
+        var before = counter.Shown;
         send();
-        Assert.True(WaitScrenController.Of(host.World)!.IsControllerVisible, $"no wait overlay for {what}");
+        Assert.True(counter.Shown > before, $"no wait overlay for {what}");
         host.Until(host.Idle, what);
     }
 }

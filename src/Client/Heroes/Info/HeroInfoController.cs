@@ -1,6 +1,5 @@
 using System.Collections;
 using Herogrid.Client.Core.Save;
-using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Net.Api;
@@ -114,7 +113,8 @@ public sealed partial class HeroInfoController : Component, IGameScreen
     /// <summary>The list again from the remembered ids (heroes now gone are skipped), the preview cleared, then a refresh.</summary>
     public void ResetScreen()
     {
-        var list = Model!.heroList;
+        if (Model is null) return;
+        var list = Model.heroList;
         list.Clear();
         var record = GameRecord;
         foreach (var id in heroIds)

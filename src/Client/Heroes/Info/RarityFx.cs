@@ -21,29 +21,29 @@ public sealed class RarityFx : Component
     public Vector2 area;
 
     /// <summary>Seconds since the last restart.</summary>
-    public float Time0 { get; private set; }
+    public float Elapsed { get; private set; }
 
     public void Restart()
     {
-        Time0 = 0;
+        Elapsed = 0;
         Apply();
     }
 
     protected override void Update()
     {
-        Time0 += Time.DeltaTime;
+        Elapsed += Time.DeltaTime;
         Apply();
     }
 
     private void Apply()
     {
-        var pulse = 0.92f + 0.08f * MathF.Sin(Time0 * 2.2f);
+        var pulse = 0.92f + 0.08f * MathF.Sin(Elapsed * 2.2f);
         aura.Color = startColor;
         aura.Node.Rect.LocalScale = new Vector3(pulse, pulse, 1);
         for (var i = 0; i < motes.Count; i++)
         {
-            var phase = (Time0 / MoteSeconds + i / (float)motes.Count) % 1f;
-            var x = (((i * 37) % 100) / 100f - 0.5f) * area.X * 0.7f + MathF.Sin((Time0 + i) * 1.3f) * 12;
+            var phase = (Elapsed / MoteSeconds + i / (float)motes.Count) % 1f;
+            var x = (((i * 37) % 100) / 100f - 0.5f) * area.X * 0.7f + MathF.Sin((Elapsed + i) * 1.3f) * 12;
             motes[i].Node.Rect.AnchoredPosition = new Vector2(x, -area.Y * 0.35f + phase * area.Y * 0.8f);
             motes[i].Color = startColor.WithAlpha(Math.Min(1, startColor.A * 2.6f) * MathF.Sin(MathF.PI * phase));
         }
