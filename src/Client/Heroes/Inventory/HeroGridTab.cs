@@ -20,7 +20,7 @@ public static class HeroGridTab
     public const float BAR_HEIGHT = 104;
 
     /// <summary>The shape of a hero cell, width to height.</summary>
-    public static readonly Vector2 CellShape = new(200, 200 * (1.21f + HeroListItem.BAR_GAP));
+    public static readonly Vector2 CellShape = new(200, HeroListItem.HeightFor(200));
 
     /// <summary>
     /// Builds the frame under <paramref name="parent"/>; <paramref name="cell"/> makes one cell under the given parent

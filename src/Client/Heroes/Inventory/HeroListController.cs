@@ -32,8 +32,6 @@ public sealed class HeroListController : Component
     /// <summary>The first shown cell, for the guide hand; none while the tab is hidden or empty.</summary>
     public Node? trHandIndTargetFirstItem;
 
-    public bool isGridSizeCalculated;
-
     /// <summary>The hero cells, kept for good and reused by every rebuild.</summary>
     public IReadOnlyList<HeroListItem> items => list.rows;
 
@@ -54,7 +52,6 @@ public sealed class HeroListController : Component
     {
         ui.ShowContent();
         UpdateGridLayoutCellSize();
-        isGridSizeCalculated = true;
         FillHeroList(heroList, ui.users.gameRecord, inventory.heroRaceFilter);
         list.Show(heroList);
         trHandIndTargetFirstItem = list.RowOf(0)?.Node;
@@ -87,11 +84,14 @@ public sealed class HeroListController : Component
         return order != 0 ? order : a.heroId.CompareTo(b.heroId);
     }
 
-    /// <summary>Opens hero info on the shown list at the tapped hero; does nothing without the hub and the screen manager.</summary>
+    /// <summary>
+    /// Opens hero info on the shown list at the tapped cell's position; does nothing without the hub and the screen
+    /// manager.
+    /// </summary>
     public void OnHeroClick(HeroListItem cell)
     {
-        int index = cell.Model is { } hero ? heroList.IndexOf(hero) : -1;
-        if (index < 0) return;
+        int index = list.rows.IndexOf(cell);
+        if (index < 0 || index >= heroList.Count) return;
         MainMenuController.Of(World)?.ShowHeroInfo(new HeroInfoContModel { heroList = heroList, index = index });
     }
 
@@ -108,7 +108,6 @@ public sealed class HeroListController : Component
             u.network = world.Require<NetworkManager>();
             u.alerts = world.Require<AlertManager>();
             u.goCanvas = panel;
-            u.inventory = inventory;
             u.textEmpty = empty;
         });
         controller = panel.AddComponent<HeroListController>(c =>
@@ -147,7 +146,6 @@ public sealed class HeroListUI : BaseUI
     public UserManager users = null!;
     public NetworkManager network = null!;
     public AlertManager alerts = null!;
-    public HeroInventoryController inventory = null!;
     public Node goCanvas = null!;
     public Text textHeroInventoryCapacity = null!, textIncrease = null!, textIncreaseCost = null!, textEmpty = null!;
     public Button btnIncrease = null!;

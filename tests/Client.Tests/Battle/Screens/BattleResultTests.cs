@@ -185,6 +185,19 @@ public sealed class BattleResultTests : IDisposable
         Assert.Same(overlay, BattleResultController.Of(ui.World));
     }
 
+    [Fact]
+    public void A_shown_result_closes_without_its_action_when_another_scene_loads()
+    {
+        var closed = 0;
+        Show(Record(winner: 0), onClose: () => closed++);
+        ui.World.Scenes.Register("Other", w => UiFactory(w));
+        ui.World.Scenes.LoadNow("Other");
+
+        Assert.False(overlay.IsControllerVisible);
+        Assert.False(overlay.ui.canvasMain.ActiveSelf);
+        Assert.Equal(0, closed);
+    }
+
     private static void UiFactory(World world) => Engine.Ui.UiFactory.Canvas(world, "OtherCanvas");
 
     [Fact]

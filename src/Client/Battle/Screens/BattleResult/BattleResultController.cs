@@ -39,9 +39,24 @@ public sealed class BattleResultController : Component
 
     public static BattleResultController? Of(World world) => world.Instances.Get<BattleResultController>();
 
-    protected override void Awake() => World.Instances.Of<BattleResultController>().ClaimPersistent(this);
+    protected override void Awake()
+    {
+        if (World.Instances.Of<BattleResultController>().ClaimPersistent(this)) World.Scenes.Loaded += HideOnSceneLoad;
+    }
 
-    protected override void OnDestroy() => World.Instances.Of<BattleResultController>().ClearIf(this);
+    protected override void OnDestroy()
+    {
+        World.Scenes.Loaded -= HideOnSceneLoad;
+        World.Instances.Of<BattleResultController>().ClearIf(this);
+    }
+
+    /// <summary>Like the other dialogs, a shown result does not outlive its scene (its close action does not run).</summary>
+    private void HideOnSceneLoad(string scene)
+    {
+        if (!IsControllerVisible) return;
+        IsControllerVisible = false;
+        ui.HideContent();
+    }
 
     /// <summary>
     /// Shows a finished battle. A model without a record shows nothing: the overlay hides and that model's own

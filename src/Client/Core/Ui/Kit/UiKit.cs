@@ -279,6 +279,18 @@ public static class UiKit
         return node;
     }
 
+    /// <summary>
+    /// A board of a fixed design size (canvas units) under <paramref name="parent"/>, hung from its top edge and
+    /// scaled down as a whole when the parent is smaller in either direction: for screens laid out on one design
+    /// (the developer galleries) that must still fit a small or square window.
+    /// </summary>
+    public static Node Board(Node parent, string name, float width, float height)
+    {
+        var node = parent.CreateChild(name).At(Anchor.Top, width, height);
+        node.AddComponent<ScaleToFit>();
+        return node;
+    }
+
     /// <summary>Stretches the widget over its parent, with insets.</summary>
     public static T Fill<T>(this T widget, float left = 0, float bottom = 0, float right = 0, float top = 0) where T : Component
     {
