@@ -58,7 +58,8 @@ public sealed class ServerEndpointTests
 
         JObject templates = await server.GetAsync(Endpoints.HEROES_TEMPLATE);
         AssertSuccess(templates);
-        Assert.Equal(HeroTemplateRegistry.heroTemplateMockString, templates["d"]!.Value<string>("t"));
+        Assert.Equal(HeroTemplates.Json, templates["d"]!.Value<string>("t"));
+        Assert.Equal(server.Host.Templates.Json, templates["d"]!.Value<string>("t"));
     }
 
     [Fact]

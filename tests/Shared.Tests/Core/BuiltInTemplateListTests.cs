@@ -135,6 +135,19 @@ public class BuiltInTemplateListTests
     }
 
     [Fact]
+    public void Body_and_armour_follow_race_and_class_so_both_show_at_a_glance()
+    {
+        foreach (var t in Templates)
+        {
+            int race = t.templateId / 30, heroClass = t.templateId / 6 % 5, k = t.templateId % 6;
+            Assert.Equal(race * 5 + heroClass, t.visual!.bodyIndex);
+            Assert.Equal(k == 5 ? race * 5 + heroClass : -1, t.visual.armorIndex);
+        }
+        Assert.Equal(40, HeroTemplateListGenerator.BODY_COUNT);
+        Assert.Equal(40, HeroTemplateListGenerator.ARMOR_COUNT);
+    }
+
+    [Fact]
     public void The_generator_gives_the_same_text_every_time() =>
         Assert.Equal(HeroTemplateRegistry.heroTemplateMockString, DefsCore.Serialize(HeroTemplateListGenerator.Generate()));
 }

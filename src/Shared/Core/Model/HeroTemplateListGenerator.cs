@@ -11,9 +11,12 @@ public static class HeroTemplateListGenerator
     public const int RarityCount = 6;
     public const int TemplateCount = RaceCount * ClassCount * RarityCount;
 
-    /// <summary>Body and armour sets of the art catalogue that built-in templates use.</summary>
-    public const int BODY_COUNT = 10;
-    public const int ARMOR_COUNT = 10;
+    /// <summary>Body and armour sets of the art catalogue: one per race and class, at <see cref="OutfitIndex"/>.</summary>
+    public const int BODY_COUNT = RaceCount * ClassCount;
+    public const int ARMOR_COUNT = RaceCount * ClassCount;
+
+    /// <summary>The body and armour set of a race and class (indexes in the orders of the list), so both show at a glance.</summary>
+    public static int OutfitIndex(int race, int heroClass) => race * ClassCount + heroClass;
 
     public static readonly HeroTemplateModel.HeroClasses[] Classes =
     [
@@ -136,8 +139,8 @@ public static class HeroTemplateListGenerator
             glassesIndex = rarity >= 2 ? draw.Below(UserAvatarModel.COUNT_GLASSES) : -1,
             helmetIndex = helmet ? draw.Below(UserAvatarModel.COUNT_HELMET) : -1,
             beardIndex = rarity >= 3 ? draw.Below(UserAvatarModel.COUNT_BEARD) : -1,
-            bodyIndex = draw.Below(BODY_COUNT),
-            armorIndex = rarity == 5 ? draw.Below(ARMOR_COUNT) : -1,
+            bodyIndex = OutfitIndex(race, heroClass),
+            armorIndex = rarity == 5 ? OutfitIndex(race, heroClass) : -1,
         };
     }
 

@@ -6,7 +6,9 @@ using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Hosting;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
+using Herogrid.Server.Rules;
 using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Core.Rules;
 
 namespace Herogrid.Client.Tests.Battle.Visuals;
 
@@ -214,18 +216,66 @@ public class HeroVisualControllerTests
         Assert.All(figure.Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true), r => Assert.Null(r.Sprite));
     }
 
-    [Fact]
-    public void Every_index_of_the_built_in_templates_has_art()
+    public static TheoryData<string> TemplateLists => new() { "built-in", "served" };
+
+    private static List<HeroTemplateModel> TemplateList(string list) => list == "built-in"
+        ? HeroTemplateListGenerator.Generate()
+        : DefsCore.Deserialize<List<HeroTemplateModel>>(HeroTemplates.Json)!;
+
+    [Theory]
+    [MemberData(nameof(TemplateLists))]
+    public void Every_index_of_a_template_list_has_art(string list)
     {
-        foreach (var template in HeroTemplateListGenerator.Generate())
+        foreach (var template in TemplateList(list))
         {
             var v = template.visual!;
             Assert.NotNull(art.BodyAsset(v.bodyIndex));
             Assert.True(v.armorIndex == -1 || art.ArmorAsset(v.armorIndex) is not null, $"template {template.templateId} armour");
-            Assert.True(v.weaponTypeLeft == WeaponTypes.None || art.WeaponAsset(v.weaponTypeLeft, v.weaponLeftIndex) is not null);
-            Assert.True(v.weaponTypeRight == WeaponTypes.None || art.WeaponAsset(v.weaponTypeRight, v.weaponRightIndex) is not null);
+            Assert.True(v.weaponTypeLeft == WeaponTypes.None || art.WeaponAsset(v.weaponTypeLeft, v.weaponLeftIndex) is not null,
+                $"template {template.templateId} left weapon");
+            Assert.True(v.weaponTypeRight == WeaponTypes.None || art.WeaponAsset(v.weaponTypeRight, v.weaponRightIndex) is not null,
+                $"template {template.templateId} right weapon");
         }
         Assert.Equal(HeroTemplateListGenerator.BODY_COUNT, art.bodyAssets.Count);
         Assert.Equal(HeroTemplateListGenerator.ARMOR_COUNT, art.armorAssets.Count);
+    }
+
+    private static string? Shown(SpriteRenderer? renderer) => renderer?.Sprite?.Name;
+
+    /// <summary>Whether a renderer shows the held picture of one of the weapons, each given as "Kind/index".</summary>
+    private static bool Holds(string? shown, params string[] weapons) => weapons.Any(w => shown == $"weapon/{w}/Base");
+
+    [Fact]
+    public void Every_served_template_is_drawn_armed_as_its_class()
+    {
+        var figure = HeroFigure.Create(screen);
+        var loadouts = new HashSet<string>();
+        foreach (var template in TemplateList("served"))
+        {
+            figure.Show(template.visual);
+            var v = figure.Visual;
+            string? left = Shown(v.srWeaponMeleeLeft), right = Shown(v.srWeaponMeleeRight), riser = Shown(v.srWeaponBowRiserLeft);
+            var twoHanded = figure.Animator.GetInteger(HeroFigure.WeaponType) == (int)WeaponTypes.Melee2H;
+            string[] bows = ["Bow/0", "Bow/1", "Bow/2", "Bow/3"];
+            var loadout = template.heroClass switch
+            {
+                HeroTemplateModel.HeroClasses.Warrior when left is null =>
+                    Holds(right, "Melee2H/0", "Melee2H/1", "Melee2H/2", "Melee2H/3") && twoHanded ? "two-hander" : null,
+                HeroTemplateModel.HeroClasses.Warrior =>
+                    Holds(left, "Supplies/0", "Supplies/1") && Holds(right, "Melee1H/0", "Melee1H/3") ? "shield and blade" : null,
+                HeroTemplateModel.HeroClasses.Ranger when riser is not null =>
+                    figure.Stance == FigureStance.Bow && left is null && right is null ? "bow" : null,
+                HeroTemplateModel.HeroClasses.Ranger =>
+                    Holds(left, "Supplies/6") && Holds(right, bows) && figure.Stance == FigureStance.Melee ? "quiver and bow" : null,
+                HeroTemplateModel.HeroClasses.Priest =>
+                    Holds(left, "Supplies/2", "Supplies/4") && Holds(right, "Melee1H/1", "Melee2H/5") ? "priest" : null,
+                HeroTemplateModel.HeroClasses.Assassin =>
+                    Holds(left, "Melee1H/2") && Holds(right, "Melee1H/2", "Melee1H/4") ? "blades" : null,
+                _ => Holds(left, "Supplies/2", "Supplies/3") && Holds(right, "Melee2H/4", "Melee1H/5") ? "sorcerer" : null,
+            };
+            Assert.True(loadout is not null, $"template {template.templateId} ({template.heroClass}) holds {left} | {right} | {riser}");
+            loadouts.Add(loadout!);
+        }
+        Assert.Equal(["blades", "bow", "priest", "quiver and bow", "shield and blade", "sorcerer", "two-hander"], loadouts.Order());
     }
 }

@@ -122,6 +122,27 @@ public static class ArtPalette
     public static readonly Color Glass = Color.Hex("#D7E9F2");
     public static readonly Color Flame = Color.Hex("#FFB43F");
 
+    /// <summary>
+    /// The colours a race's outfit is dyed in: the main cloth, a deep tone for legs and dark wraps, a pale tone for
+    /// vestments, and a trim; by the race's element.
+    /// </summary>
+    public sealed record RaceColors(Color Main, Color Deep, Color Pale, Color Trim);
+
+    /// <summary>Outfit colours by race: Force, Fire, Ice, Earth, Water, Air, Shadow, Lightning.</summary>
+    public static readonly IReadOnlyList<RaceColors> RaceSchemes =
+    [
+        new(Color.Hex("#5C6678"), Color.Hex("#343944"), Color.Hex("#D5D9E0"), Color.Hex("#C9924E")), // gunmetal and bronze
+        new(Color.Hex("#D2452B"), Color.Hex("#6A1A16"), Color.Hex("#F6D3B0"), Color.Hex("#FFB43F")), // red-orange and flame
+        new(Color.Hex("#86CDF0"), Color.Hex("#2B5C8C"), Color.Hex("#F1F8FD"), Color.Hex("#FFFFFF")), // ice blue and frost white
+        new(Color.Hex("#6E7A34"), Color.Hex("#4A3420"), Color.Hex("#D8C89A"), Color.Hex("#B07A3A")), // olive and brown
+        new(Color.Hex("#1E5AA8"), Color.Hex("#123661"), Color.Hex("#B3E0E6"), Color.Hex("#2FB8AC")), // deep blue and teal
+        new(Color.Hex("#F4F7FA"), Color.Hex("#3F86C6"), Color.Hex("#D2F2E2"), Color.Hex("#7CC8F0")), // white, mint and sky
+        new(Color.Hex("#5E3A96"), Color.Hex("#1A1424"), Color.Hex("#BBA3E3"), Color.Hex("#AB84FF")), // violet and black
+        new(Color.Hex("#F0C531"), Color.Hex("#33325E"), Color.Hex("#FFF4C0"), Color.Hex("#FFE94D")), // yellow and storm
+    ];
+
+    public static RaceColors Race(int race) => RaceSchemes[Math.Clamp(race, 0, RaceSchemes.Count - 1)];
+
     public static Color Darker(Color c, float f = 0.6f) => new(c.R * f, c.G * f, c.B * f, c.A);
 
     public static Color Lighter(Color c, float f = 0.35f) => Color.Lerp(c, new Color(1, 1, 1, c.A), f);

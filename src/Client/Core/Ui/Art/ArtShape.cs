@@ -168,6 +168,29 @@ public readonly record struct ArtShape(DistanceField Distance, float X0, float Y
         return new((x, y) => a(x - dx, y - dy), X0 + dx, Y0 + dy, X1 + dx, Y1 + dy);
     }
 
+    /// <summary>The shape scaled by <paramref name="scale"/> about the origin, then moved by (dx, dy).</summary>
+    public ArtShape Scaled(float scale, float dx, float dy)
+    {
+        var a = Distance;
+        return new((x, y) => a((x - dx) / scale, (y - dy) / scale) * scale,
+            X0 * scale + dx, Y0 * scale + dy, X1 * scale + dx, Y1 * scale + dy);
+    }
+
+    /// <summary>The shape turned by <paramref name="degrees"/> about (cx, cy); positive turns clockwise on screen (y down).</summary>
+    public ArtShape Rotated(float degrees, float cx, float cy)
+    {
+        var a = Distance;
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var (px, py) in new[] { (X0, Y0), (X1, Y0), (X0, Y1), (X1, Y1) })
+        {
+            var rx = cx + (px - cx) * cos - (py - cy) * sin;
+            var ry = cy + (px - cx) * sin + (py - cy) * cos;
+            x0 = MathF.Min(x0, rx); y0 = MathF.Min(y0, ry); x1 = MathF.Max(x1, rx); y1 = MathF.Max(y1, ry);
+        }
+        return new((x, y) => a(cx + (x - cx) * cos + (y - cy) * sin, cy - (x - cx) * sin + (y - cy) * cos), x0, y0, x1, y1);
+    }
+
     /// <summary>The shape together with its mirror image across the vertical line x = axis.</summary>
     public ArtShape Mirrored(float axis = 64)
     {

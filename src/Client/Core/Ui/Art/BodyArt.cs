@@ -22,13 +22,17 @@ public readonly record struct PartBox(float Width, float Height, float JointX, f
 /// <summary>
 /// Procedural body and armour sets of the battle figure, facing +x in three-quarter view, lit from the
 /// top-left. Set <c>i</c> dresses the class <c>i % 5</c> in the built-in class order (Warrior, Ranger, Priest,
-/// Assassin, Sorcerer) in its variant <c>i / 5</c>. Bare hands and fingers of a body set are drawn in neutral
-/// white and grey, to be tinted with the head's skin like the ears; far-side pieces (L) are a shade darker.
+/// Assassin, Sorcerer): the class gives the cut, the race <c>i / 5</c> (Force, Fire, Ice, Earth, Water, Air,
+/// Shadow, Lightning) the colours (<see cref="ArtPalette.RaceSchemes"/>) and the element emblem on the chest.
+/// Bare hands and fingers of a body set are drawn in neutral white and grey, to be tinted with the head's skin
+/// like the ears; far-side pieces (L) are a shade darker.
 /// </summary>
 public static class BodyArt
 {
-    public const int BodyCount = 10;
-    public const int ArmorCount = 10;
+    public const int RaceCount = 8;
+    public const int ClassCount = 5;
+    public const int BodyCount = RaceCount * ClassCount;
+    public const int ArmorCount = RaceCount * ClassCount;
     public const float PixelsPerUnit = 2;
 
     // Bone lengths between the joints of the boxes below.
@@ -58,18 +62,14 @@ public static class BodyArt
 
     private sealed record Outfit(Color Main, Color Second, Color Trim, Color Legs, Color Boots, Color Belt);
 
-    private static Outfit BodyOutfit(Theme theme, int variant) => (theme, variant) switch
+    /// <summary>A class's outfit in a race's colours: which cloth takes the race's main, deep and pale tones.</summary>
+    private static Outfit BodyOutfit(Theme theme, RaceColors c) => theme switch
     {
-        (Theme.Warrior, 0) => new(Mail, Crimson, Gold, LeatherDark, Leather, LeatherDark),
-        (Theme.Warrior, _) => new(Iron, Azure, Steel, Charcoal, LeatherDark, Leather),
-        (Theme.Ranger, 0) => new(Leather, Forest, LeatherLight, Umber, LeatherDark, LeatherDark),
-        (Theme.Ranger, _) => new(LeatherLight, Autumn, Leather, Moss, Leather, LeatherDark),
-        (Theme.Priest, 0) => new(Linen, Gold, Gold, Darker(Linen, 0.8f), LeatherLight, Gold),
-        (Theme.Priest, _) => new(Frost, Azure, Gold, Darker(Frost, 0.72f), Walnut, Azure),
-        (Theme.Assassin, 0) => new(Charcoal, Crimson, Iron, Charcoal, LeatherDark, LeatherDark),
-        (Theme.Assassin, _) => new(Plum, Teal, Iron, Darker(Plum, 0.9f), Charcoal, Charcoal),
-        (Theme.Sorcerer, 0) => new(Royal, Gold, Gold, Darker(Royal, 0.7f), Plum, Gold),
-        _ => new(Wine, Violet, Gold, Darker(Wine, 0.7f), Charcoal, Gold),
+        Theme.Warrior => new(Mail, c.Main, c.Trim, c.Deep, Leather, LeatherDark),
+        Theme.Ranger => new(Leather, c.Main, c.Main, c.Deep, LeatherDark, LeatherDark),
+        Theme.Priest => new(c.Pale, c.Main, c.Trim, Color.Lerp(c.Pale, c.Main, 0.4f), LeatherLight, c.Trim),
+        Theme.Assassin => new(Color.Lerp(Charcoal, c.Main, 0.3f), c.Main, Iron, Color.Lerp(Onyx, c.Deep, 0.35f), Charcoal, c.Main),
+        _ => new(c.Main, c.Deep, c.Trim, c.Deep, Darker(c.Deep, 0.7f), c.Trim),
     };
 
     public static void DrawBody(int index, BodyPart part, PixelCanvas canvas)
@@ -77,13 +77,14 @@ public static class BodyArt
         if (index < 0 || index >= BodyCount) throw new ArgumentOutOfRangeException(nameof(index), $"no body set {index}");
         var box = Box(part);
         var pen = new ArtPen(canvas, box.Width, box.Height);
-        var theme = (Theme)(index % 5);
-        var o = BodyOutfit(theme, index / 5);
+        var theme = (Theme)(index % ClassCount);
+        var race = index / ClassCount;
+        var o = BodyOutfit(theme, Race(race));
         var far = part is BodyPart.ArmL or BodyPart.ForearmL or BodyPart.HandL;
         if (far) o = Shaded(o);
         switch (part)
         {
-            case BodyPart.Torso: Torso(pen, theme, o); break;
+            case BodyPart.Torso: Torso(pen, theme, o, race); break;
             case BodyPart.Pelvis: Pelvis(pen, theme, o); break;
             case BodyPart.Leg: Thigh(pen, theme, o); break;
             case BodyPart.Shin: Shin(pen, theme, o); break;
@@ -98,6 +99,9 @@ public static class BodyArt
         Darker(o.Legs, 0.85f), Darker(o.Boots, 0.85f), Darker(o.Belt, 0.85f));
 
     private const float Rim = 1.3f;
+
+    /// <summary>The lighter stripes of dark wraps, tinged with the outfit's second colour.</summary>
+    private static Color Wrap(Outfit o) => Color.Lerp(Lighter(o.Main, 0.15f), o.Second, 0.5f);
 
     /// <summary>Ink rim, body colour, a light edge at the top-left and a shade at the bottom-right.</summary>
     private static void Solid(ArtPen pen, S shape, Color fill, float light = 2.2f) =>
@@ -130,7 +134,20 @@ public static class BodyArt
         return body.Intersect(taper).Minus(S.Ellipse(31, 6, 8, 4.5f));
     }
 
-    private static void Torso(ArtPen pen, Theme theme, Outfit o)
+    /// <summary>
+    /// The race's element glyph on a dark badge ringed in the race's trim, centred at (x, y) with radius r:
+    /// bright enough to read as a coloured sign on a figure 120 pixels tall.
+    /// </summary>
+    private static void Emblem(ArtPen pen, int race, float x, float y, float r)
+    {
+        pen.Fill(S.Circle(x, y, r + 1.2f), Ink);
+        pen.Fill(S.Circle(x, y, r), Race(race).Trim);
+        pen.Fill(S.Circle(x, y, r - 1.1f), Night900);
+        var size = (r - 1.1f) * 1.9f;
+        IconArt.RaceGlyph(pen, race, x - size / 2, y - size / 2, size);
+    }
+
+    private static void Torso(ArtPen pen, Theme theme, Outfit o, int race)
     {
         var t = TorsoShape(theme);
         switch (theme)
@@ -143,8 +160,8 @@ public static class BodyArt
                 var tabard = S.Polygon(22, 9, 42, 9, 46, 62, 20, 62).Intersect(t);
                 Solid(pen, tabard, o.Second);
                 pen.Fill(tabard.Outline(1.4f), o.Trim);
-                pen.Inked(S.Star(33, 30, 6.5f, 3, 4), o.Trim, Ink, 0.9f);
                 pen.Inked(S.Box(10, 9, 40, 5, 2.5f).Intersect(t.Grow(0.5f)), Darker(o.Second, 0.7f), Ink, 0.8f);
+                Emblem(pen, race, 33, 31, 9);
                 break;
             }
             case Theme.Ranger:
@@ -154,11 +171,11 @@ public static class BodyArt
                 for (var y = 16; y <= 50; y += 6) pen.Fill(S.Capsule(32, y, 36, y + 2, 0.5f), o.Trim);
                 var strap = S.Capsule(46, 9, 14, 56, 2.6f).Intersect(t);
                 Solid(pen, strap, o.Belt, 1);
-                pen.Inked(S.Box(27, 30, 6, 6, 1.2f), Gold, Ink, 0.7f);
                 var mantle = S.Ellipse(30, 10, 27, 13).Intersect(S.Box(0, 0, 60, 21))
                     .Union(S.Polygon(10, 14, 50, 14, 38, 28, 30, 24, 22, 28)).Minus(S.Ellipse(31, 6, 8, 4.5f));
                 Solid(pen, mantle, o.Second);
                 pen.Fill(S.Curve(12, 18, 30, 26, 48, 18, 1).Intersect(mantle), Darker(o.Second, 0.7f));
+                Emblem(pen, race, 26, 37, 8.5f);
                 break;
             }
             case Theme.Priest:
@@ -171,17 +188,18 @@ public static class BodyArt
                     for (var y = 18; y <= 50; y += 10) pen.Fill(S.Star(x + 3, y, 2.4f, 1, 4), Lighter(o.Second, 0.5f));
                 }
                 pen.Fill(S.Ellipse(31, 6, 11, 7.5f).Outline(2.2f).Intersect(t), o.Trim);
-                pen.Inked(S.Circle(31, 31, 5).Union(S.Box(29.5f, 23, 3, 16, 1)), Gold, Ink, 0.8f);
+                Emblem(pen, race, 33, 31, 9);
                 break;
             }
             case Theme.Assassin:
             {
                 Solid(pen, t, o.Main);
                 for (var i = 0; i < 4; i++)
-                    pen.Fill(S.Curve(10, 22 + i * 9, 30, 18 + i * 9, 50, 30 + i * 9, 1).Intersect(t), Lighter(o.Main, 0.15f));
+                    pen.Fill(S.Curve(10, 22 + i * 9, 30, 18 + i * 9, 50, 30 + i * 9, 1).Intersect(t), Wrap(o));
                 var belt = S.Capsule(14, 12, 48, 54, 2.2f).Intersect(t);
                 Solid(pen, belt, o.Belt, 1);
                 pen.Inked(S.Box(38, 38, 3, 10, 1), Steel, Ink, 0.6f);
+                Emblem(pen, race, 30, 35, 8.5f);
                 var scarf = S.Ellipse(31, 9, 15, 7).Union(S.Polygon(36, 12, 46, 14, 44, 30, 38, 26)).Minus(S.Ellipse(31, 5, 8, 3.5f));
                 Solid(pen, scarf, o.Second);
                 pen.Fill(S.Curve(20, 10, 31, 15, 42, 10, 0.8f).Intersect(scarf), Darker(o.Second, 0.65f));
@@ -198,7 +216,7 @@ public static class BodyArt
                     .Minus(S.Ellipse(31, 6, 8, 4.5f));
                 Solid(pen, collar, Darker(o.Main, 0.7f));
                 pen.Fill(collar.Outline(1.2f), o.Trim);
-                pen.Inked(S.Polygon(31, 22, 34.5f, 27, 31, 32, 27.5f, 27), Arcane, Ink, 0.7f);
+                Emblem(pen, race, 33, 34, 9);
                 break;
             }
         }
@@ -273,8 +291,13 @@ public static class BodyArt
         var r = theme == Theme.Warrior ? 8.5f : theme == Theme.Assassin ? 7f : 7.8f;
         var thigh = S.Capsule(11, 7, 11, 28, r);
         Solid(pen, thigh, o.Legs);
+        if (theme == Theme.Ranger)
+        {
+            Solid(pen, S.Box(2, 17, 18, 4.5f, 1.5f).Intersect(thigh.Grow(0.6f)), LeatherDark, 0.8f);
+            pen.Inked(S.Box(13, 16.5f, 4, 5.5f, 1), o.Trim, Ink, 0.6f);
+        }
         if (theme == Theme.Assassin)
-            for (var y = 12; y <= 28; y += 5) pen.Fill(S.Capsule(4, y + 2, 18, y - 1, 0.6f).Intersect(thigh), Lighter(o.Legs, 0.18f));
+            for (var y = 12; y <= 28; y += 5) pen.Fill(S.Capsule(4, y + 2, 18, y - 1, 0.6f).Intersect(thigh), Color.Lerp(o.Legs, o.Second, 0.35f));
     }
 
     private static S Boot(float top) => S.Box(4, top, 15, 36 - top, 4).Union(S.Ellipse(19, 31.5f, 9.5f, 4.5f))
@@ -311,7 +334,7 @@ public static class BodyArt
             }
             case Theme.Assassin:
             {
-                for (var y = 8; y <= 22; y += 4) pen.Fill(S.Capsule(4, y + 2, 18, y - 1, 0.6f).Intersect(shin), Lighter(o.Legs, 0.2f));
+                for (var y = 8; y <= 22; y += 4) pen.Fill(S.Capsule(4, y + 2, 18, y - 1, 0.6f).Intersect(shin), Color.Lerp(o.Legs, o.Second, 0.35f));
                 var boot = S.Box(4.5f, 20, 14, 16, 4).Union(S.Polygon(14, 28, 29, 34, 14, 36));
                 Solid(pen, boot, o.Boots, 1);
                 break;
@@ -334,7 +357,7 @@ public static class BodyArt
         {
             var cap = S.Circle(13, 10, 9.5f).Union(S.Ellipse(13, 14, 10, 7));
             Solid(pen, cap, theme == Theme.Ranger ? o.Second : o.Main);
-            pen.Fill(S.Curve(4, 16, 13, 21, 22, 16, 1).Intersect(cap), Darker(o.Main, 0.7f));
+            pen.Fill(S.Curve(4, 16, 13, 21, 22, 16, 1.6f).Intersect(cap), theme == Theme.Ranger ? Lighter(o.Second, 0.35f) : o.Second);
             return;
         }
         var r = theme == Theme.Warrior ? 7.8f : theme == Theme.Assassin ? 6.2f : 7f;
@@ -344,12 +367,13 @@ public static class BodyArt
             pen.Fill(arm.Grow(Rim), Ink);
             pen.Fill(arm, MailPaint(o.Main));
             pen.Fill(arm.Minus(arm.Offset(-2.5f, -2)), Darker(o.Main, 0.6f).WithAlpha(0.6f));
+            Solid(pen, arm.Intersect(S.Box(0, 25, 26, 4)), o.Second, 0.8f);
             return;
         }
         Solid(pen, arm, o.Main);
         if (theme == Theme.Ranger) Solid(pen, S.Circle(13, 9, r + 2).Intersect(S.Box(0, 0, 26, 14)), o.Second, 1);
         if (theme == Theme.Assassin)
-            for (var y = 14; y <= 28; y += 5) pen.Fill(S.Capsule(6, y + 2, 20, y - 1, 0.6f).Intersect(arm), Lighter(o.Main, 0.16f));
+            for (var y = 14; y <= 28; y += 5) pen.Fill(S.Capsule(6, y + 2, 20, y - 1, 0.6f).Intersect(arm), Wrap(o));
         if (theme is Theme.Priest or Theme.Sorcerer) pen.Fill(S.Box(4, 20, 18, 1.6f).Intersect(arm), o.Trim);
     }
 
@@ -362,7 +386,7 @@ public static class BodyArt
                 pen.Fill(arm.Grow(Rim), Ink);
                 pen.Fill(arm, MailPaint(o.Main));
                 Solid(pen, S.Box(2.5f, 12, 13, 14, 3), o.Boots, 1.2f);
-                pen.Fill(S.Capsule(3, 19, 15, 19, 0.6f), Darker(o.Boots, 0.6f));
+                pen.Fill(S.Capsule(3, 19, 15, 19, 0.8f), o.Second);
                 break;
             case Theme.Ranger:
                 Solid(pen, arm, o.Main);
@@ -371,7 +395,7 @@ public static class BodyArt
                 break;
             case Theme.Assassin:
                 Solid(pen, arm, o.Main);
-                for (var y = 8f; y <= 24; y += 3.5f) pen.Fill(S.Capsule(3, y + 2, 15, y - 1, 0.55f).Intersect(arm), Lighter(o.Main, 0.2f));
+                for (var y = 8f; y <= 24; y += 3.5f) pen.Fill(S.Capsule(3, y + 2, 15, y - 1, 0.55f).Intersect(arm), Wrap(o));
                 break;
             default:
             {
@@ -406,22 +430,18 @@ public static class BodyArt
 
     private sealed record Plate(Color Metal, Color Accent, Color Trim);
 
-    private static Plate ArmorPlate(Theme theme, int variant) => (theme, variant) switch
+    /// <summary>A class's armour in a race's colours: plate and leather lean toward the race, cloth takes its main tone.</summary>
+    private static Plate ArmorPlate(Theme theme, RaceColors c) => theme switch
     {
-        (Theme.Warrior, 0) => new(Steel, Crimson, Gold),
-        (Theme.Warrior, _) => new(Iron, Gold, Gold),
-        (Theme.Ranger, 0) => new(Hunter, LeatherLight, Gold),
-        (Theme.Ranger, _) => new(LeatherDark, Autumn, Steel),
-        (Theme.Priest, 0) => new(Gold, Linen, PaleGold),
-        (Theme.Priest, _) => new(Steel, Azure, Gold),
-        (Theme.Assassin, 0) => new(Onyx, Crimson, Iron),
-        (Theme.Assassin, _) => new(Nightshade, Teal, Steel),
-        (Theme.Sorcerer, 0) => new(Midnight, Arcane, Gold),
-        _ => new(Oxblood, Violet, Gold),
+        Theme.Warrior => new(Steel, c.Main, c.Trim),
+        Theme.Ranger => new(Color.Lerp(LeatherDark, c.Deep, 0.45f), c.Main, c.Trim),
+        Theme.Priest => new(Gold, c.Main, PaleGold),
+        Theme.Assassin => new(Darker(c.Deep, 0.5f), c.Main, Steel),
+        _ => new(c.Deep, c.Main, Gold),
     };
 
     /// <summary>Whether armour set <paramref name="index"/> covers <paramref name="part"/>; uncovered pieces show the body.</summary>
-    public static bool HasArmor(int index, BodyPart part) => (Theme)(index % 5) switch
+    public static bool HasArmor(int index, BodyPart part) => (Theme)(index % ClassCount) switch
     {
         Theme.Warrior => true,
         Theme.Ranger => part is not (BodyPart.HandL or BodyPart.HandR or BodyPart.Finger or BodyPart.Leg),
@@ -438,13 +458,14 @@ public static class BodyArt
         if (!HasArmor(index, part)) return;
         var box = Box(part);
         var pen = new ArtPen(canvas, box.Width, box.Height);
-        var theme = (Theme)(index % 5);
-        var p = ArmorPlate(theme, index / 5);
+        var theme = (Theme)(index % ClassCount);
+        var race = index / ClassCount;
+        var p = ArmorPlate(theme, Race(race));
         if (part is BodyPart.ArmL or BodyPart.ForearmL or BodyPart.HandL)
             p = new Plate(Darker(p.Metal, 0.85f), Darker(p.Accent, 0.85f), Darker(p.Trim, 0.85f));
         switch (part)
         {
-            case BodyPart.Torso: ArmorTorso(pen, theme, p); break;
+            case BodyPart.Torso: ArmorTorso(pen, theme, p, race); break;
             case BodyPart.Pelvis: ArmorPelvis(pen, theme, p); break;
             case BodyPart.Leg: Polished(pen, S.Capsule(11, 9, 11, 27, 8.6f), p.Metal, p.Trim); break;
             case BodyPart.Shin: ArmorShin(pen, theme, p); break;
@@ -476,7 +497,7 @@ public static class BodyArt
             (shape.X1 - shape.X0) * 0.12f, (shape.Y1 - shape.Y0) * 0.12f).Intersect(shape), Glint);
     }
 
-    private static void ArmorTorso(ArtPen pen, Theme theme, Plate p)
+    private static void ArmorTorso(ArtPen pen, Theme theme, Plate p, int race)
     {
         var t = TorsoShape(theme == Theme.Assassin ? Theme.Assassin : Theme.Warrior);
         switch (theme)
@@ -487,10 +508,12 @@ public static class BodyArt
                 Polished(pen, plate, p.Metal, p.Trim);
                 pen.Fill(S.Capsule(33, 14, 33, 44, 0.8f), Darker(p.Metal, 0.6f));
                 for (var y = 46; y <= 54; y += 5) pen.Fill(S.Curve(10, y, 31, y + 3, 52, y, 1).Intersect(plate), Darker(p.Metal, 0.55f));
+                var surcoat = S.Polygon(23, 12, 43, 12, 45.5f, 57, 20.5f, 57);
+                Solid(pen, surcoat, p.Accent, 1.4f);
+                pen.Fill(surcoat.Outline(1.3f).Intersect(surcoat), p.Trim);
                 var gorget = S.Ellipse(31, 8, 14, 7).Minus(S.Ellipse(31, 5, 8, 4));
                 Polished(pen, gorget, p.Metal, p.Trim);
-                pen.Inked(S.Circle(33, 28, 5), p.Accent, Ink, 0.9f);
-                pen.Fill(S.Star(33, 28, 3.6f, 1.4f, 4), p.Trim);
+                Emblem(pen, race, 33, 30, 9.5f);
                 break;
             }
             case Theme.Ranger:
@@ -504,7 +527,7 @@ public static class BodyArt
                     .Union(S.Polygon(6, 16, 54, 16, 44, 34, 30, 28, 16, 34)).Minus(S.Ellipse(31, 6, 8, 4.5f));
                 Solid(pen, mantle, p.Accent);
                 pen.Fill(mantle.Outline(1.2f).Intersect(mantle.Grow(0.2f)), p.Trim);
-                pen.Inked(S.Circle(31, 14, 3.4f), p.Trim, Ink, 0.8f);
+                Emblem(pen, race, 31, 18, 8.5f);
                 break;
             }
             case Theme.Priest:
@@ -513,19 +536,20 @@ public static class BodyArt
                     .Union(S.Polygon(4, 16, 56, 16, 46, 40, 31, 48, 16, 40)).Minus(S.Ellipse(31, 6, 8, 4.5f));
                 Polished(pen, cope, p.Metal, p.Trim);
                 pen.Fill(S.Polygon(22, 12, 40, 12, 36, 44, 31, 48, 26, 44), p.Accent);
-                pen.Fill(S.Star(31, 26, 11, 5, 8), p.Trim.WithAlpha(0.9f));
-                pen.Inked(S.Circle(31, 26, 4.5f), Gem, Ink, 0.8f);
+                pen.Fill(S.Star(31, 26, 13, 6, 8), p.Trim.WithAlpha(0.9f));
+                Emblem(pen, race, 31, 26, 9);
                 break;
             }
             case Theme.Assassin:
             {
                 var vest = t.Intersect(S.Box(0, 0, 60, 56));
                 Solid(pen, vest, p.Metal);
-                foreach (var y in new[] { 24f, 36f, 48f }) Solid(pen, S.Capsule(12, y, 50, y - 6, 1.6f).Intersect(vest), Darker(p.Metal, 0.6f), 0.6f);
+                foreach (var y in new[] { 24f, 36f, 48f }) Solid(pen, S.Capsule(12, y, 50, y - 6, 1.6f).Intersect(vest), Darker(p.Accent, 0.8f), 0.6f);
                 var cowl = S.Ellipse(31, 10, 17, 9).Minus(S.Ellipse(31, 5, 8.5f, 4));
                 Solid(pen, cowl, p.Accent);
                 pen.Fill(S.Curve(18, 12, 31, 18, 44, 12, 0.9f).Intersect(cowl), Darker(p.Accent, 0.6f));
                 pen.Inked(S.Polygon(44, 30, 47, 30, 46, 46), p.Trim, Ink, 0.6f);
+                Emblem(pen, race, 29, 31, 8.5f);
                 break;
             }
             default:
@@ -533,11 +557,10 @@ public static class BodyArt
                 var mantle = S.Polygon(4, 12, 18, 0, 31, 10, 44, 0, 58, 12, 50, 30, 40, 26, 31, 40, 22, 26, 12, 30)
                     .Minus(S.Ellipse(31, 6, 8, 4.5f));
                 Solid(pen, mantle, p.Metal);
-                pen.Fill(mantle.Outline(1.4f).Intersect(mantle.Grow(0.3f)), p.Trim);
-                foreach (var (x, y) in new[] { (14f, 16f), (48f, 16f) }) pen.Fill(S.Star(x, y, 3, 1, 4), p.Accent);
-                pen.Fill(S.Circle(31, 30, 9), p.Accent.WithAlpha(0.35f));
-                pen.Inked(S.Polygon(31, 23, 36, 30, 31, 37, 26, 30), p.Accent, Ink, 0.8f);
-                pen.Fill(S.Circle(29.5f, 28.5f, 1.3f), Glint);
+                pen.Fill(mantle.Outline(4.4f).Intersect(mantle.Grow(-0.6f)), p.Accent);
+                pen.Fill(mantle.Outline(1.2f).Intersect(mantle.Grow(0.3f)), p.Trim);
+                foreach (var (x, y) in new[] { (16f, 16f), (46f, 16f) }) pen.Fill(S.Star(x, y, 3.4f, 1.1f, 4), p.Trim);
+                Emblem(pen, race, 31, 30, 9);
                 break;
             }
         }
@@ -550,7 +573,9 @@ public static class BodyArt
             case Theme.Warrior:
                 foreach (var x in new[] { 6f, 31f })
                     Polished(pen, S.Box(x, 12, 16, 18, 4).Union(S.Ellipse(x + 8, 29, 8, 4)), p.Metal, p.Trim);
-                Polished(pen, S.Box(18, 12, 16, 22, 4), Darker(p.Metal, 0.9f), p.Trim);
+                var flap = S.Polygon(19, 12, 35, 12, 36, 38, 27, 42, 18, 38);
+                Solid(pen, flap, p.Accent, 1.2f);
+                pen.Fill(flap.Outline(1.2f).Intersect(flap), p.Trim);
                 break;
             case Theme.Ranger:
                 foreach (var x in new[] { 7f, 20f, 33f }) Solid(pen, S.Box(x, 11, 12, 20, 3), x == 20 ? p.Accent : p.Metal, 1.2f);

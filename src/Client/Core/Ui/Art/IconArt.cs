@@ -91,48 +91,58 @@ public static class IconArt
         }
     }
 
-    private static void Race(ArtPen pen, int index)
+    private static void Race(ArtPen pen, int index) => RaceGlyph(pen, index, 0, 0, DesignSize);
+
+    /// <summary>
+    /// The race's element glyph (fist, flame, snowflake, mountain, drop, swirls, crescent, bolt) in the square of
+    /// side <paramref name="size"/> at (x, y) of the pen's design space; the race icon is the glyph on the whole icon.
+    /// </summary>
+    public static void RaceGlyph(ArtPen pen, int index, float x, float y, float size)
     {
+        var k = size / DesignSize;
+        S T(S shape) => shape.Scaled(k, x, y);
+        void Inked(S shape, Color fill, float rim) => pen.Inked(T(shape), fill, Ink, rim * k);
+        void Fill(S shape, Color fill) => pen.Fill(T(shape), fill);
         var c = Element(index);
         switch (index)
         {
             case 0: // force: clenched fist
-                pen.Inked(S.Box(16, 20, 32, 26, 8).Union(S.Box(20, 42, 24, 16, 4)), c, 2.4f);
-                for (var x = 20; x <= 40; x += 8) pen.Fill(S.Capsule(x + 2, 22, x + 2, 30, 0.9f), Darker(c, 0.55f));
-                pen.Inked(S.Box(10, 28, 14, 10, 5), c, 2f);
+                Inked(S.Box(16, 20, 32, 26, 8).Union(S.Box(20, 42, 24, 16, 4)), c, 2.4f);
+                for (var fx = 20; fx <= 40; fx += 8) Fill(S.Capsule(fx + 2, 22, fx + 2, 30, 0.9f), Darker(c, 0.55f));
+                Inked(S.Box(10, 28, 14, 10, 5), c, 2f);
                 break;
             case 1: // fire: flame
-                pen.Inked(S.Polygon(32, 4, 48, 26, 50, 44, 42, 56, 22, 56, 14, 44, 16, 28, 24, 34), c, 2.4f);
-                pen.Fill(S.Polygon(32, 26, 40, 40, 38, 52, 26, 52, 24, 42), Gold);
+                Inked(S.Polygon(32, 4, 48, 26, 50, 44, 42, 56, 22, 56, 14, 44, 16, 28, 24, 34), c, 2.4f);
+                Fill(S.Polygon(32, 26, 40, 40, 38, 52, 26, 52, 24, 42), Gold);
                 break;
             case 2: // ice: snowflake
-                for (var k = 0; k < 3; k++)
+                for (var i = 0; i < 3; i++)
                 {
-                    var a = k * MathF.PI / 3;
+                    var a = i * MathF.PI / 3;
                     float dx = MathF.Cos(a) * 26, dy = MathF.Sin(a) * 26;
-                    pen.Inked(S.Capsule(32 - dx, 32 - dy, 32 + dx, 32 + dy, 2.6f), c, 1.8f);
+                    Inked(S.Capsule(32 - dx, 32 - dy, 32 + dx, 32 + dy, 2.6f), c, 1.8f);
                 }
-                pen.Inked(S.Star(32, 32, 10, 5, 6), Color.White, 1.6f);
+                Inked(S.Star(32, 32, 10, 5, 6), Color.White, 1.6f);
                 break;
             case 3: // earth: mountain
-                pen.Inked(S.Polygon(4, 54, 24, 16, 34, 30, 42, 20, 60, 54), c, 2.4f);
-                pen.Fill(S.Polygon(19, 26, 24, 16, 30, 26, 26, 30, 22, 27), Parchment);
+                Inked(S.Polygon(4, 54, 24, 16, 34, 30, 42, 20, 60, 54), c, 2.4f);
+                Fill(S.Polygon(19, 26, 24, 16, 30, 26, 26, 30, 22, 27), Parchment);
                 break;
             case 4: // water: drop
-                pen.Inked(S.Circle(32, 40, 16).Union(S.Polygon(18, 34, 32, 4, 46, 34)), c, 2.4f);
-                pen.Fill(S.Curve(24, 38, 24, 48, 32, 51, 3), Glint);
+                Inked(S.Circle(32, 40, 16).Union(S.Polygon(18, 34, 32, 4, 46, 34)), c, 2.4f);
+                Fill(S.Curve(24, 38, 24, 48, 32, 51, 3), Glint);
                 break;
             case 5: // air: swirls
-                pen.Inked(S.Curve(6, 24, 40, 24, 44, 14, 4), c, 1.8f);
-                pen.Inked(S.Curve(6, 34, 52, 36, 54, 24, 4), c, 1.8f);
-                pen.Inked(S.Curve(10, 44, 40, 46, 40, 56, 4), c, 1.8f);
+                Inked(S.Curve(6, 24, 40, 24, 44, 14, 4), c, 1.8f);
+                Inked(S.Curve(6, 34, 52, 36, 54, 24, 4), c, 1.8f);
+                Inked(S.Curve(10, 44, 40, 46, 40, 56, 4), c, 1.8f);
                 break;
             case 6: // shadow: crescent moon
-                pen.Inked(S.Circle(32, 32, 24).Minus(S.Circle(42, 26, 20)), c, 2.4f);
-                pen.Fill(S.Star(46, 42, 5, 2, 4), Parchment);
+                Inked(S.Circle(32, 32, 24).Minus(S.Circle(42, 26, 20)), c, 2.4f);
+                Fill(S.Star(46, 42, 5, 2, 4), Parchment);
                 break;
             default: // lightning: bolt
-                pen.Inked(S.Polygon(38, 2, 14, 36, 30, 36, 22, 62, 50, 24, 34, 24), c, 2.4f);
+                Inked(S.Polygon(38, 2, 14, 36, 30, 36, 22, 62, 50, 24, 34, 24), c, 2.4f);
                 break;
         }
     }

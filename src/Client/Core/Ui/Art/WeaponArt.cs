@@ -13,7 +13,7 @@ public enum WeaponPiece { Base, Riser, Limb, Arrow }
 /// One-handed: sword, mace, dagger, hand axe, sabre, wand. Two-handed: greatsword, battle axe, war hammer,
 /// spear, sorcerer's staff, holy staff. Bows: hunting, recurve, elven, shadow (a whole bow as the base, a
 /// riser, an upper limb with half the string, an arrow). Supplies: round shield, heater shield, tome, orb,
-/// lantern, potion.
+/// lantern, potion, quiver.
 /// </summary>
 public static class WeaponArt
 {
@@ -36,7 +36,8 @@ public static class WeaponArt
 
     public static int Count(WeaponTypes kind) => kind switch
     {
-        WeaponTypes.Melee1H or WeaponTypes.Melee2H or WeaponTypes.Supplies => 6,
+        WeaponTypes.Melee1H or WeaponTypes.Melee2H => 6,
+        WeaponTypes.Supplies => 7,
         WeaponTypes.Bow => 4,
         _ => 0,
     };
@@ -219,34 +220,44 @@ public static class WeaponArt
         new(Charcoal, Violet, Rarity(3), Violet),
     ];
 
-    private static void Riser(ArtPen pen, BowStyle b, float cx, float cy)
+    private static void Riser(ArtPen pen, BowStyle b, float cx, float cy, Func<S, S>? turn = null)
     {
-        Part(pen, S.Box(cx - 3.6f, cy - 20, 7.2f, 40, 3.2f), b.Wood, 1.2f);
-        var wrap = S.Box(cx - 4.2f, cy - 7, 8.4f, 14, 2.5f);
+        var t = turn ?? (s => s);
+        Part(pen, t(S.Box(cx - 3.6f, cy - 20, 7.2f, 40, 3.2f)), b.Wood, 1.2f);
+        var wrap = t(S.Box(cx - 4.2f, cy - 7, 8.4f, 14, 2.5f));
         Part(pen, wrap, b.Wrap, 1);
-        for (var y = cy - 5; y < cy + 7; y += 3) pen.Fill(S.Capsule(cx - 4, y, cx + 4, y + 1.2f, 0.4f), Darker(b.Wrap, 0.6f));
-        pen.Fill(S.Polygon(cx + 3.6f, cy - 8, cx + 6, cy - 9, cx + 3.6f, cy - 5), b.Tip);
+        for (var y = cy - 5; y < cy + 7; y += 3) pen.Fill(t(S.Capsule(cx - 4, y, cx + 4, y + 1.2f, 0.4f)), Darker(b.Wrap, 0.6f));
+        pen.Fill(t(S.Polygon(cx + 3.6f, cy - 8, cx + 6, cy - 9, cx + 3.6f, cy - 5)), b.Tip);
     }
 
     /// <summary>An upper limb rooted at (rx, ry), bowing toward +x, optionally with its half of the string; dir -1 draws it downward.</summary>
-    private static void Limb(ArtPen pen, BowStyle b, float rx, float ry, float dir, bool withString)
+    private static void Limb(ArtPen pen, BowStyle b, float rx, float ry, float dir, bool withString, Func<S, S>? turn = null)
     {
+        var t = turn ?? (s => s);
         float Y(float y) => ry - dir * y;
         var tipX = rx + TipFromRoot.X;
-        if (withString) pen.Fill(S.Capsule(tipX, Y(TipFromRoot.Y), tipX, Y(-LimbRoot), 0.55f), b.String);
-        var limb = S.Curve(rx, Y(0), rx + 12, Y(26), rx - 10, Y(52), 4.2f);
+        if (withString) pen.Fill(t(S.Capsule(tipX, Y(TipFromRoot.Y), tipX, Y(-LimbRoot), 0.55f)), b.String);
+        var limb = t(S.Curve(rx, Y(0), rx + 12, Y(26), rx - 10, Y(52), 4.2f));
         pen.Fill(limb.Grow(Rim), Ink);
         pen.Fill(limb, b.Wood);
-        pen.Fill(S.Curve(rx - 1.5f, Y(2), rx + 10, Y(26), rx - 11, Y(50), 1.2f), Lighter(b.Wood, 0.35f));
-        pen.Inked(S.Curve(rx - 10, Y(52), tipX - 2, Y(54), tipX - 1, Y(57), 2), b.Tip, Ink, 1);
+        pen.Fill(t(S.Curve(rx - 1.5f, Y(2), rx + 10, Y(26), rx - 11, Y(50), 1.2f)), Lighter(b.Wood, 0.35f));
+        pen.Inked(t(S.Curve(rx - 10, Y(52), tipX - 2, Y(54), tipX - 1, Y(57), 2)), b.Tip, Ink, 1);
     }
+
+    /// <summary>
+    /// How far the whole bow leans forward (top toward +x) in its box, in degrees. The whole bow is the picture a
+    /// figure holds in its right hand (beside a quiver): with the forearm at rest it hangs lowered and ready, its
+    /// upper limb clear of the face.
+    /// </summary>
+    public const float HeldBowLean = 10;
 
     private static void WholeBow(ArtPen pen, int index)
     {
         var b = Bows[index];
-        Limb(pen, b, Gx + 2, Gy - LimbRoot, 1, withString: true);
-        Limb(pen, b, Gx + 2, Gy + LimbRoot, -1, withString: true);
-        Riser(pen, b, Gx + 2, Gy);
+        S Turn(S s) => s.Rotated(HeldBowLean, Gx, Gy);
+        Limb(pen, b, Gx + 2, Gy - LimbRoot, 1, withString: true, Turn);
+        Limb(pen, b, Gx + 2, Gy + LimbRoot, -1, withString: true, Turn);
+        Riser(pen, b, Gx + 2, Gy, Turn);
     }
 
     private static void Arrow(ArtPen pen, BowStyle b)
@@ -319,7 +330,7 @@ public static class WeaponArt
                 Part(pen, S.Box(22, 123, 20, 4, 1.5f), Iron, 1);
                 break;
             }
-            default: // potion
+            case 5: // potion
             {
                 Part(pen, S.Box(28, 80, 8, 10, 1.5f), Glass, 1);
                 Part(pen, S.Box(27, 76, 10, 5, 1.5f), Wood, 1);
@@ -328,6 +339,20 @@ public static class WeaponArt
                 pen.Fill(flask.Intersect(S.Box(0, 98, 64, 40)), Gem);
                 pen.Fill(S.Ellipse(Gx, 98, 12, 2), Lighter(Gem, 0.35f));
                 pen.Fill(S.Ellipse(Gx - 5, 96, 2.6f, 4), Color.White.WithAlpha(0.75f));
+                break;
+            }
+            default: // quiver, held at its mouth, fletchings above the fist
+            {
+                foreach (var (x, fletch) in new[] { (27f, Crimson), (32f, PaleGold), (37f, Crimson) })
+                {
+                    pen.Fill(S.Capsule(x, 80, x, 100, 0.9f), Wood);
+                    pen.Inked(S.Polygon(x, 76, x + 3.4f, 80, x + 3.4f, 90, x, 87, x - 3.4f, 90, x - 3.4f, 80), fletch, Ink, 0.8f);
+                }
+                var tube = S.Polygon(23, 98, 41, 98, 39, 150, 25, 150).Union(S.Ellipse(32, 150, 7, 3));
+                Part(pen, tube, Leather, 2);
+                Part(pen, S.Box(21, 95, 22, 6, 2), LeatherDark, 1);
+                foreach (var y in new[] { 112f, 136f }) Part(pen, S.Box(23.5f, y, 17, 4, 1.2f), Gold, 0.8f);
+                pen.Fill(S.Capsule(36, 104, 35, 146, 0.9f), Lighter(Leather, 0.3f));
                 break;
             }
         }

@@ -48,6 +48,56 @@ public class FigureArtTests
         }
     }
 
+    public static TheoryData<int, bool> ClassesAndLayers => Layers(BodyArt.ClassCount);
+
+    private static TheoryData<int, bool> Layers(int count)
+    {
+        var data = new TheoryData<int, bool>();
+        for (var i = 0; i < count; i++)
+        {
+            data.Add(i, false);
+            data.Add(i, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ClassesAndLayers))]
+    public void Every_race_dyes_a_class_outfit_visibly_its_own_way(int heroClass, bool armour)
+    {
+        var box = BodyArt.Box(BodyPart.Torso);
+        var torsos = Enumerable.Range(0, BodyArt.RaceCount).Select(race => Render(box, c =>
+        {
+            var index = race * BodyArt.ClassCount + heroClass;
+            if (armour) BodyArt.DrawArmor(index, BodyPart.Torso, c);
+            else BodyArt.DrawBody(index, BodyPart.Torso, c);
+        })).ToArray();
+
+        // A tenth of the torso in clearly other colours: the race shows in the main cloth, not only in a detail.
+        for (var a = 0; a < torsos.Length; a++)
+            for (var b = a + 1; b < torsos.Length; b++)
+            {
+                var share = StronglyDiffering(torsos[a], torsos[b]) / (double)Math.Max(Opaque(torsos[a]), Opaque(torsos[b]));
+                Assert.True(share >= 0.1, $"class {heroClass} {(armour ? "armour" : "body")}: races {a} and {b} differ in {share:P0} of the torso");
+            }
+    }
+
+    public static TheoryData<int, bool> Torsos => Layers(BodyArt.BodyCount);
+
+    [Theory]
+    [MemberData(nameof(Torsos))]
+    public void Every_torso_wears_the_element_emblem_of_its_race(int index, bool armour)
+    {
+        var box = BodyArt.Box(BodyPart.Torso);
+        var canvas = new PixelCanvas((int)box.Width * 2, (int)box.Height * 2);
+        if (armour) BodyArt.DrawArmor(index, BodyPart.Torso, canvas);
+        else BodyArt.DrawBody(index, BodyPart.Torso, canvas);
+        var race = index / BodyArt.ClassCount;
+
+        Assert.True(Near(canvas.Image, ArtPalette.Element(race)) >= 30, $"set {index} shows no {race} glyph");
+        Assert.True(Near(canvas.Image, ArtPalette.Night900) >= 30, $"set {index} shows no badge");
+    }
+
     [Fact]
     public void Weapon_lists_hold_their_kind_and_only_bows_have_risers_limbs_and_arrows()
     {
@@ -105,6 +155,31 @@ public class FigureArtTests
         return n;
     }
 
+    /// <summary>Opaque pixels within a few levels of <paramref name="color"/>.</summary>
+    private static int Near(PixelImage image, Color color)
+    {
+        var n = 0;
+        var p = image.Rgba;
+        for (var i = 0; i < p.Length; i += 4)
+            if (p[i + 3] > 200 && Math.Abs(p[i] - color.R * 255) <= 6 && Math.Abs(p[i + 1] - color.G * 255) <= 6 && Math.Abs(p[i + 2] - color.B * 255) <= 6)
+                n++;
+        return n;
+    }
+
+    private static int Difference(byte[] p, byte[] q, int i)
+    {
+        var diff = Math.Abs(p[i + 3] - q[i + 3]);
+        for (var c = 0; c < 3; c++) diff = Math.Max(diff, Math.Abs(p[i + c] * p[i + 3] - q[i + c] * q[i + 3]) / 255);
+        return diff;
+    }
+
+    private static int StronglyDiffering(PixelImage a, PixelImage b)
+    {
+        var n = 0;
+        for (var i = 0; i < a.Rgba.Length; i += 4) if (Difference(a.Rgba, b.Rgba, i) > 40) n++;
+        return n;
+    }
+
     private static bool TouchesEdge(PixelImage image)
     {
         bool At(int x, int y) => image.Rgba[(y * image.Width + x) * 4 + 3] > 128;
@@ -121,12 +196,7 @@ public class FigureArtTests
                 var p = images[a].Rgba;
                 var q = images[b].Rgba;
                 var differing = 0;
-                for (var i = 0; i < p.Length; i += 4)
-                {
-                    var diff = Math.Abs(p[i + 3] - q[i + 3]);
-                    for (var c = 0; c < 3; c++) diff = Math.Max(diff, Math.Abs(p[i + c] * p[i + 3] - q[i + c] * q[i + 3]) / 255);
-                    if (diff > 20) differing++;
-                }
+                for (var i = 0; i < p.Length; i += 4) if (Difference(p, q, i) > 20) differing++;
                 Assert.True(differing >= 6, $"{what} {a} and {b} differ in only {differing} pixels");
             }
     }
