@@ -44,7 +44,8 @@ public static partial class BattleManager
     /// The same battle as <see cref="Simulate(BattleInfoModel?, HeroTemplateRegistry, BattleRandomStreams)"/>,
     /// written into <paramref name="buffer"/>'s record instead of a new one: nothing is allocated once the buffer
     /// has held a battle as long. For callers that read the outcome (or write the record out) before the next
-    /// battle, such as a forecast. False for bad input, with the record left empty (no rounds, winner -1).
+    /// battle, such as a forecast that needs only the winner. False for bad input, with the record left empty (no
+    /// rounds, winner -1).
     /// </summary>
     public static bool SimulateInto(BattleRecordBuffer buffer, BattleInfoModel? battleInfo, HeroTemplateRegistry templates,
         BattleRandomStreams random)
