@@ -1,3 +1,4 @@
+using Herogrid.Client.Battle.Playback;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
@@ -34,11 +35,12 @@ public static class GameClient
         RegisterScenes(world);
     }
 
-    /// <summary>The builders of the "Sign" and "MainGame" scenes.</summary>
+    /// <summary>The builders of the "Sign", "MainGame" and "Battle" scenes.</summary>
     public static void RegisterScenes(World world)
     {
         world.Scenes.Register(SceneLoadManager.SCENE_SIGN, SignScene.Build);
         world.Scenes.Register(SceneLoadManager.SCENE_MAIN_GAME, MainGameScene.Build);
+        world.Scenes.Register(SceneLoadManager.SCENE_BATTLE, BattleScene.Build);
     }
 
     /// <summary>

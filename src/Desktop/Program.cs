@@ -35,7 +35,7 @@ public static class DesktopProgram
     {
         if (options.ListScreens)
         {
-            foreach (var entry in GameScreens.All) Console.WriteLine(entry.Developer ? entry.Name + " --developer" : entry.Name);
+            foreach (var entry in GameScreens.All) Console.WriteLine(DesktopOptions.ListLine(entry));
             return 0;
         }
         GameScreen? screen = null;
@@ -46,6 +46,11 @@ public static class DesktopProgram
             if (screen is null)
             {
                 Console.Error.WriteLine($"unknown screen '{name}'; screens: {string.Join(", ", GameScreens.All.Select(s => s.Name))}");
+                return 2;
+            }
+            if (!options.Gallery && screen.FixtureOnly)
+            {
+                Console.Error.WriteLine($"the screen '{name}' has no real road yet; its fixture: --developer --gallery {name}");
                 return 2;
             }
             if (screen.Developer && !options.Developer)
@@ -126,6 +131,15 @@ public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Deve
 {
     /// <summary>The screen of <c>--gallery</c> without a name.</summary>
     public const string ArtGallery = "Gallery";
+
+    /// <summary>
+    /// A screen's line of <c>--list-screens</c>: its name, then the options its road needs, or
+    /// <see cref="FixtureOnlyMark"/> for a screen that only its fixture opens yet.
+    /// </summary>
+    public static string ListLine(GameScreen screen) =>
+        screen.FixtureOnly ? screen.Name + " " + FixtureOnlyMark : screen.Developer ? screen.Name + " --developer" : screen.Name;
+
+    public const string FixtureOnlyMark = "fixture-only";
 
     /// <summary>The screen of <c>--smoke</c> without <c>--screen</c>.</summary>
     public const string DefaultSmokeScreen = "MainMenu";

@@ -36,12 +36,26 @@ public sealed class RaylibWindow : IDisposable
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(width, height, title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?)");
+        FitToMonitor(width, height);
         Rl.SetWindowMinSize(640, 360);
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(0); // the frame is paced here, reading input while it waits
         buttonEvents = ButtonEvents.Install();
         fonts = new RaylibFonts(fontFolder);
         if (!fonts.Loaded) throw new FileNotFoundException($"No fonts in {fontFolder}");
+    }
+
+    /// <summary>
+    /// A window larger than its screen would run off it: shrink it to the screen and put it in the corner.
+    /// A screen of unknown size (0) leaves the window as asked.
+    /// </summary>
+    private static void FitToMonitor(int width, int height)
+    {
+        int monitor = Rl.GetCurrentMonitor();
+        int screenWidth = Rl.GetMonitorWidth(monitor), screenHeight = Rl.GetMonitorHeight(monitor);
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return;
+        Rl.SetWindowSize(Math.Min(width, screenWidth), Math.Min(height, screenHeight));
+        Rl.SetWindowPosition(0, 0);
     }
 
     public IFontMetrics Fonts => fonts;

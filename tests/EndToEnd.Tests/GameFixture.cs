@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Herogrid.Client;
+using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
+using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Modes.Menu.DevPanel;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Modes.Menu.Nickname;
@@ -12,8 +14,11 @@ using Herogrid.Engine.Hosting;
 using Herogrid.Engine.Scene;
 using Herogrid.Server.Hosting;
 using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Core.Rules;
 using Herogrid.Server.Tests.Support;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
+using Newtonsoft.Json.Linq;
 
 namespace Herogrid.EndToEnd.Tests;
 
@@ -67,6 +72,94 @@ public sealed class GameFixture : IDisposable
     public void StopServer() => Server.Stop();
 
     /// <summary>
+    /// A new guest account whose stored record <paramref name="seed"/> changes (after a valid nickname starting with
+    /// <paramref name="nickname"/> is set), then a restart of the client, which signs in by itself with that record
+    /// and shows the main menu.
+    /// </summary>
+    public HeadlessHost SignedIn(Action<GameRecordModel> seed, string nickname = "Player")
+    {
+        HeadlessHost first = StartClient();
+        first.Until(() => first.Shows(first.FirstServer()?.btnSignAsGuest) && first.Shows(first.SignIn()?.stateInfo.menuAnimServerList)
+            && !first.Shows(first.SignIn()?.stateInfo.menuAnimSign), "the server list");
+        Assert.True(first.Click(first.FirstServer()!.btnSignAsGuest!.Node));
+        first.Until(() => UserManager.Of(first.World)?.gameRecord is not null && GameManager.Of(first.World)?.State == GameManager.States.MainMenu,
+            "the first sign-in");
+        UpdateStoredRecord(UserManager.Of(first.World)!.gameRecord!.userId, (GameRecordModel record) =>
+        {
+            record.nickName = nickname + Random.Shared.Next(1000, 9999);
+            seed(record);
+        });
+
+        HeadlessHost host = StartClient();
+        host.Until(() => host.Shows(host.Hub()?.goCanvas) && GameManager.Of(host.World)?.State == GameManager.States.MainMenu && host.Idle(),
+            "the automatic sign-in");
+        AssertInSync(UserManager.Of(host.World)!.gameRecord!);
+        return host;
+    }
+
+    /// <summary>Requests the server has logged for an endpoint.</summary>
+    public int Requests(string path) =>
+        ServerLogs.Lines.Count(l => l.Category == RequestLog.Category && l.Text.Contains(path, StringComparison.Ordinal));
+
+    /// <summary>The record JSON the server stored for a user.</summary>
+    public string StoredRecord(int userId)
+    {
+        using SqliteConnection connection = OpenDatabase();
+        using SqliteCommand read = connection.CreateCommand();
+        read.CommandText = "SELECT record_json FROM accounts WHERE user_id = $user";
+        read.Parameters.AddWithValue("$user", userId);
+        return (string)read.ExecuteScalar()!;
+    }
+
+    /// <summary>Changes the stored record as an operator would, between two requests.</summary>
+    public void UpdateStoredRecord(int userId, Action<JObject> change)
+    {
+        var json = JObject.Parse(StoredRecord(userId));
+        change(json);
+        WriteStoredRecord(userId, json.ToString(Newtonsoft.Json.Formatting.None));
+    }
+
+    /// <summary>Changes the stored record as read into the record type, between two requests.</summary>
+    public void UpdateStoredRecord(int userId, Action<GameRecordModel> change)
+    {
+        GameRecordModel record = DefsCore.Deserialize<GameRecordModel>(StoredRecord(userId))!;
+        change(record);
+        WriteStoredRecord(userId, DefsCore.Serialize(record));
+    }
+
+    /// <summary>The client's record, without the token the server keeps apart, equals the one the server stored.</summary>
+    public void AssertInSync(GameRecordModel client)
+    {
+        string? token = client.token;
+        client.token = null;
+        try
+        {
+            Assert.Equal(StoredRecord(client.userId), DefsCore.Serialize(client));
+        }
+        finally
+        {
+            client.token = token;
+        }
+    }
+
+    private void WriteStoredRecord(int userId, string json)
+    {
+        using SqliteConnection connection = OpenDatabase();
+        using SqliteCommand write = connection.CreateCommand();
+        write.CommandText = "UPDATE accounts SET record_json = $json WHERE user_id = $user";
+        write.Parameters.AddWithValue("$json", json);
+        write.Parameters.AddWithValue("$user", userId);
+        Assert.Equal(1, write.ExecuteNonQuery());
+    }
+
+    private SqliteConnection OpenDatabase()
+    {
+        var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
+        connection.Open();
+        return connection;
+    }
+
+    /// <summary>
     /// Stops the server, lets <paramref name="beforeStart"/> work on its database file, and starts it again on the
     /// same address with the options <paramref name="configure"/> gives.
     /// </summary>
@@ -117,4 +210,8 @@ public static class Play
         MainMenuController.Of(host.World)!.timedRewards!.items.Single(i => i.chestType == chest);
 
     public static void Settle(this HeadlessHost host, int frames = 30) => host.Step(frames);
+
+    /// <summary>No request is waited for and no panel slides.</summary>
+    public static bool Idle(this HeadlessHost host) =>
+        WaitScrenController.Of(host.World) is not { IsControllerVisible: true } && Herogrid.Client.Screens.ScreenRoad.Still(host.World);
 }

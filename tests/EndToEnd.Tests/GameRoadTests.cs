@@ -5,7 +5,10 @@ using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Modes.TimedRewards;
 using Herogrid.Client.Net.Api;
+using Herogrid.Client.Net.Session;
+using Herogrid.Client.Net.Sign;
 using Herogrid.Client.Net.Sign.SignStateMachine;
+using Herogrid.Client.Screens;
 using Herogrid.Engine.Hosting;
 using Herogrid.Engine.Storage;
 using Herogrid.Engine.Scene;
@@ -64,7 +67,8 @@ public sealed class GameRoadTests : IDisposable
         Assert.Equal(nickname, first.TextOf(first.Hub()!.textPlayerName.Node));
         int userId = Record(first).userId;
         Assert.False(first.Shows(first.Hub()?.btnDevMainMenu));
-        first.Click(first.Hub()!.TileOf(GameManager.States.HeroInventory)!.Button.Node);
+        MainMenuTileView comingSoon = first.Hub()!.tiles.First(t => !MainMenuController.Of(first.World)!.CanOpen(t.Tile.State));
+        first.Click(comingSoon.Button.Node);
         first.Settle();
         Assert.Equal(GameManager.States.MainMenu, GameManager.Of(first.World)!.State);
         Assert.True(first.Shows(first.Hub()?.goCanvas));
@@ -284,6 +288,31 @@ public sealed class GameRoadTests : IDisposable
         Assert.True(host.ClickText("OK"));
         WaitForServerList(host);
         Assert.False(UserManager.Of(host.World)!.LocalSave.autoLogin);
+    }
+
+    [Fact]
+    public void An_unreachable_server_list_is_logged_and_shown_with_Retry_which_lists_the_servers_once_they_answer()
+    {
+        game.StopServer();
+        HeadlessHost host = game.StartClient();
+        host.Until(() => AlertManager.Of(host.World)?.IsVisible == true, "the failed server-list fetch");
+        Assert.Contains("Network Error", host.VisibleTexts());
+        string address = game.Server.ServerListAddress.ToString();
+        Assert.Contains(host.World.Log.Lines, line => line.Level == LogLevel.Warning
+            && line.Message == $"{ServerListFetch.FAILED_LINE}{address} : ConnectionError (ConnectionRefused)");
+
+        Assert.True(host.ClickText("OK"));
+        SignUI sign = host.SignIn()!.ui;
+        host.Until(() => host.Shows(sign.btnRetry) && ScreenRoad.Still(host.World), "the retry line");
+        Assert.Contains(SignController.TEXT_LIST_UNAVAILABLE, host.VisibleTexts());
+        Assert.False(host.Shows(host.FirstServer()));
+
+        game.RestartServer();
+        Assert.True(host.Click(sign.btnRetry.Node));
+        WaitForServerList(host);
+        Assert.False(host.Shows(sign.goServerListUnavailable));
+        Assert.True(host.Click(Row0Guest(host)));
+        host.Until(() => host.Shows(host.Prompt()?.nicknameInputField), "the nickname prompt");
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class ScreenRoadTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    public static TheoryData<string> Names => [.. GameScreens.All.Select(s => s.Name)];
+    public static TheoryData<string> Names => [.. GameScreens.All.Where(s => !s.FixtureOnly).Select(s => s.Name)];
 
     [Theory]
     [MemberData(nameof(Names))]

@@ -8,7 +8,6 @@ using Herogrid.Server.Rules;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 using Herogrid.Shared.Net.Api;
-using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;
 
 namespace Herogrid.EndToEnd.Tests;
@@ -109,7 +108,7 @@ public sealed class SeparateSidesTests : IDisposable
 
         // The server's copy gets a doubled Rare stack, the client's a doubled Epic one; the chest's materials
         // make each side rebuild its lookup and drop its duplicate.
-        UpdateStoredRecord(record.userId, json =>
+        game.UpdateStoredRecord(record.userId, (JObject json) =>
         {
             var materials = (JArray)json["g"]!["m"]!;
             materials.Add(new JObject { ["r"] = (int)Rarities.Rare, ["c"] = 1 });
@@ -124,22 +123,5 @@ public sealed class SeparateSidesTests : IDisposable
         Assert.Contains("GearInventoryModel: duplicate material rarity dropped : Epic", clientLines);
         Assert.DoesNotContain(serverLines, line => line.Contains("Epic", StringComparison.Ordinal));
         Assert.DoesNotContain(clientLines, line => line.Contains("dropped : Rare", StringComparison.Ordinal));
-    }
-
-    /// <summary>Changes the stored record as an operator would, between two requests.</summary>
-    private void UpdateStoredRecord(int userId, Action<JObject> change)
-    {
-        using var connection = new SqliteConnection($"Data Source={game.DatabasePath};Pooling=False");
-        connection.Open();
-        using SqliteCommand read = connection.CreateCommand();
-        read.CommandText = "SELECT record_json FROM accounts WHERE user_id = $user";
-        read.Parameters.AddWithValue("$user", userId);
-        var json = JObject.Parse((string)read.ExecuteScalar()!);
-        change(json);
-        using SqliteCommand write = connection.CreateCommand();
-        write.CommandText = "UPDATE accounts SET record_json = $json WHERE user_id = $user";
-        write.Parameters.AddWithValue("$json", json.ToString(Newtonsoft.Json.Formatting.None));
-        write.Parameters.AddWithValue("$user", userId);
-        Assert.Equal(1, write.ExecuteNonQuery());
     }
 }

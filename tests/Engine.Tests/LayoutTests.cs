@@ -202,4 +202,23 @@ public class LayoutTests
         Assert.Equal(625, c.Rect.Size.X, 3);
         Assert.Equal(row.Rect.WorldRect.XMax, c.Rect.WorldRect.XMax, 3);
     }
+
+    [Theory]
+    [InlineData(500, 10, new float[] { 100, 300, 100 }, new float[] { 96, 288, 96 })]
+    [InlineData(20, 10, new float[] { 100, 300, 100 }, new float[] { 0, 0, 0 })]
+    [InlineData(600, 0, new float[] { 100, 300, 100 }, new float[] { 100, 400, 100 })]
+    public void A_row_too_narrow_for_its_children_shrinks_each_by_the_same_share_and_stays_inside(
+        float width, float spacing, float[] preferred, float[] expected)
+    {
+        var host = new HeadlessHost();
+        var row = Root(host).CreateChild("Row");
+        row.Rect.SizeDelta = new Vector2(width, 100);
+        row.AddComponent<HorizontalLayoutGroup>(g => (g.ControlChildMainSize, g.Spacing) = (true, spacing));
+        var children = preferred.Select((w, i) => UiFactory.Node(row, "C" + i, new Vector2(w, 50))).ToArray();
+        children[1].AddComponent<LayoutElement>(e => e.FlexibleWeight = 1);
+
+        Assert.Equal(expected, children.Select(c => MathF.Round(c.Rect.Size.X, 3)));
+        if (width >= spacing * (children.Length - 1))
+            Assert.Equal(row.Rect.WorldRect.XMax, children[^1].Rect.WorldRect.XMax, 3);
+    }
 }

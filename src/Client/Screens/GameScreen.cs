@@ -12,10 +12,15 @@ public sealed record RoadStep(string Name, Func<World, bool> Ready, Action<World
 /// <c>--gallery NAME</c> and <c>--screen NAME</c> take; <see cref="Fixture"/> builds the screen on a made-up
 /// player record without a server (the host has set the client storage); <see cref="IsOpen"/> tells when it is
 /// shown and still; <see cref="Road"/> makes the steps that open it from the game's real start (fresh each
-/// walk); with <see cref="Developer"/> the road needs the developer switch.
+/// walk), none for a screen no player can reach yet (a fixture-only entry: the smoke run and CI shoot only its
+/// fixture); with <see cref="Developer"/> the road needs the developer switch.
 /// </summary>
 public sealed record GameScreen(string Name, Action<World> Fixture, Func<World, bool> IsOpen,
-    Func<IReadOnlyList<RoadStep>> Road, bool Developer = false);
+    Func<IReadOnlyList<RoadStep>>? Road, bool Developer = false)
+{
+    /// <summary>No player can reach the screen yet; only its fixture opens it.</summary>
+    public bool FixtureOnly => Road is null;
+}
 
 /// <summary>Walks roads and waits for screens, one frame at a time, as a player would.</summary>
 public static class ScreenRoad
@@ -27,7 +32,8 @@ public static class ScreenRoad
     /// </summary>
     public static void Walk(GameScreen screen, World world, Action frame, TimeSpan stepLimit)
     {
-        foreach (var step in screen.Road())
+        var road = screen.Road ?? throw new InvalidOperationException($"The screen \"{screen.Name}\" has no real road yet");
+        foreach (var step in road())
         {
             WaitFor(step.Name, () => step.Ready(world), frame, stepLimit);
             step.Act(world);

@@ -45,8 +45,9 @@ public static class KitGallery
 
     private static void Build(World world)
     {
-        var canvas = UiFactory.Canvas(world, "KitCanvas").Node;
-        UiKit.Background(canvas, "imageBg");
+        var screen = UiFactory.Canvas(world, "KitCanvas").Node;
+        UiKit.Background(screen, "imageBg");
+        var canvas = UiKit.Board(screen, "Board", 1920, 1080);
         UiKit.Title(canvas, "textTitle", "HEROGRID  ·  INTERFACE KIT").At(Anchor.TopLeft, 1200, 70, 40, -18).Alignment = TextAlign.MiddleLeft;
 
         var pills = UiKit.Row(canvas, "Pills", spacing: 24, fit: Fit.Width).At(Anchor.TopRight, 0, 70, -40, -18);
@@ -71,13 +72,13 @@ public static class KitGallery
             ("Collect explore rewards with a long name", 0, 4), ("Win arena battles", 7, 20), ("Open chests", 2, 2),
             ("Level a hero up", 4, 12), ("Fuse gear", 0, 1),
         ]);
-        var popup = ConfirmPopup.Create(canvas, "ConfirmPopup");
+        var popup = ConfirmPopup.Create(screen, "ConfirmPopup");
         UiKit.Button(left, "btnConfirm", "Confirm popup",
             () => popup.Show("Summon a hero?", "It costs 50 diamonds.", "Summon", null, "Later"), ButtonStyle.Secondary)
             .Sized(420, 90);
 
         var card = UiKit.Panel(canvas, "HeroCellsCard").At(Anchor.TopRight, 930, 940, -30, -110);
-        var right = UiKit.Grid(card.Node, "HeroCells", new Vector2(200, 200 * (1.21f + HeroListItem.BAR_GAP)), columns: 4,
+        var right = UiKit.Grid(card.Node, "HeroCells", new Vector2(200, HeroListItem.HeightFor(200)), columns: 4,
             spacing: new Vector2(24, 24), padding: Padding.All(30)).Node.Fill();
         var templates = HeroTemplateListGenerator.Generate();
         for (var i = 0; i < 8; i++)

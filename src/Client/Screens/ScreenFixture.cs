@@ -14,7 +14,7 @@ namespace Herogrid.Client.Screens;
 /// Opens screens on a made-up player without a server, for the developer gallery and for tests. The host sets
 /// the client storage first (a folder the fixture may write to); nothing is sent anywhere.
 /// </summary>
-public static class ScreenFixture
+public static partial class ScreenFixture
 {
     public const string PLAYER_NAME = "Aria";
 

@@ -115,7 +115,10 @@ public abstract class AxisLayoutGroup(int axis) : LayoutGroup
 {
     public float Spacing { get; set; }
 
-    /// <summary>Sets the children's size along the group's axis to their preferred size.</summary>
+    /// <summary>
+    /// Sets the children's size along the group's axis to their preferred size; when the line does not fit the
+    /// group, every child is shrunk by the same share.
+    /// </summary>
     public bool ControlChildMainSize { get; set; }
 
     /// <summary>Stretches the children across the group.</summary>
@@ -177,6 +180,15 @@ public abstract class AxisLayoutGroup(int axis) : LayoutGroup
                 for (var i = 0; i < sizes.Length; i++) sizes[i] += extra;
                 total = mainSpace;
             }
+        }
+        else if (ControlChildMainSize && total > mainSpace)
+        {
+            // Too little room: every child gives up the same share of its size, so the line stays inside the group.
+            var spacing = Spacing * (children.Length - 1);
+            var content = total - spacing;
+            var share = content > 0 ? Math.Max(0, mainSpace - spacing) / content : 0;
+            for (var i = 0; i < sizes.Length; i++) sizes[i] *= share;
+            total = mainSpace;
         }
         var mainStart = axis == 0 ? Padding.Left : Padding.Top;
         var pos = mainStart + AlignOffset(axis, mainSpace, total);

@@ -1,4 +1,5 @@
 using Herogrid.Server.Pipeline;
+using Herogrid.Server.Rules;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 using Herogrid.Shared.Net.Api;
@@ -52,6 +53,7 @@ public sealed class HeroSummonEndpoints(RequestPipeline pipeline)
         };
         context.Emit(new ServerUpdateCommand(Kind.SummonHeroWithPuzzleCard, DefsCore.Serialize(hero)));
         context.Emit(new ServerUpdateCommand(Kind.SetCoin, coins - price));
+        AchievementProgress.Emit(context, AchievementModel.Ids.SummonHero, DailyAchievementModel.Ids.SummonHero);
         return new SummonWithPuzzleCardResponse();
     }
 

@@ -65,6 +65,7 @@ public sealed class HeroUpgEndpoints(RequestPipeline pipeline)
         context.Emit(UpgradeInfo(hero, hero.level + request.count, hero.puzzleCardCount));
         context.Emit(new ServerUpdateCommand(Kind.SetCoin, Totals.Balance(coins - price)));
         context.Emit(UserExp(record, (long)hero.LevelUpUserExp * request.count));
+        AchievementProgress.Emit(context, AchievementModel.Ids.UpgradeHero, DailyAchievementModel.Ids.UpgradeHero, request.count);
         return new HeroUpgLevelUpResponse();
     }
 
@@ -82,6 +83,7 @@ public sealed class HeroUpgEndpoints(RequestPipeline pipeline)
 
         context.Emit(UpgradeInfo(hero, hero.level + 1, hero.puzzleCardCount - required));
         context.Emit(UserExp(record, hero.StarUpUserExp));
+        AchievementProgress.Emit(context, AchievementModel.Ids.StarUpHero, null);
         return new HeroUpgLevelUpResponse();
     }
 

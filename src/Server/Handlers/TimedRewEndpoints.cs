@@ -1,5 +1,7 @@
 using Herogrid.Server.Pipeline;
+using Herogrid.Server.Rules;
 using Herogrid.Server.TimedRew;
+using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Net.Api;
 
 namespace Herogrid.Server.Handlers;
@@ -33,6 +35,7 @@ public sealed class TimedRewEndpoints(RequestPipeline pipeline)
             context.Emit(command);
         }
 
+        AchievementProgress.Emit(context, AchievementModel.Ids.OpenChest, null);
         return new MarketPurchaseResponse { rewards = result.Rewards };
     }
 }

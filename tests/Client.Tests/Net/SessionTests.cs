@@ -44,13 +44,26 @@ public sealed class ServerListTests
     }
 
     [Fact]
-    public void EveryLocationMissingGivesFalseOnce()
+    public void EveryLocationMissingGivesFalseOnceAndAWarningWithItsAddressAndReason()
     {
         using var broken = new FakeHttpServer(_ => (200, "{oops"));
         using var refused = new FakeHttpServer(_ => (503, TwoEntries));
-        using var client = new ClientHarness(serverListUrls: [broken.BaseUrl, refused.BaseUrl, FakeHttpServer.DeadUrl(), null]);
+        string dead = FakeHttpServer.DeadUrl();
+        string withSecrets = refused.BaseUrl.Replace("http://", "http://player:hunter2@", StringComparison.Ordinal) + "list.json?key=s3cret#top";
+        using var client = new ClientHarness(serverListUrls: [broken.BaseUrl, refused.BaseUrl, dead + "servers.json", null,
+            "http://games.example.org/list.json", withSecrets]);
 
         Assert.Equal((false, null), Fetch(client));
+
+        string[] warnings = [.. client.Host.World.Log.Lines.Where(l => l.Level == Engine.Scene.LogLevel.Warning).Select(l => l.Message)];
+        Assert.Equal([
+            ServerListFetch.FAILED_LINE + broken.BaseUrl + " : no usable server in the answer",
+            ServerListFetch.FAILED_LINE + refused.BaseUrl + " : HTTP 503",
+            ServerListFetch.FAILED_LINE + dead + "servers.json : ConnectionError (ConnectionRefused)",
+            ServerListFetch.FAILED_LINE + "http://games.example.org/list.json : " + Client.Net.Api.TransportResult.REFUSED_ADDRESS,
+            ServerListFetch.FAILED_LINE + refused.BaseUrl + "list.json : HTTP 503",
+        ], warnings);
+        Assert.DoesNotContain(client.LogLines, line => line.Contains("hunter2") || line.Contains("s3cret") || line.Contains("player"));
     }
 
     [Fact]

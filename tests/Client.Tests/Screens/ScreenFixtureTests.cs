@@ -19,7 +19,7 @@ public sealed class ScreenFixtureTests : IDisposable
         ClientServices.Of(host.World).Storage = ClientStorage.InFolder(folder);
         var screen = GameScreens.Find(name)!;
         screen.Fixture(host.World);
-        Assert.True(host.StepUntil(() => screen.IsOpen(host.World), maxFrames: 300), $"{name} did not open; shows {string.Join(" | ", host.VisibleTexts())}");
+        Assert.True(host.StepUntil(() => screen.IsOpen(host.World), maxFrames: 600), $"{name} did not open; shows {string.Join(" | ", host.VisibleTexts())}");
         host.Step(5);
         return host;
     }

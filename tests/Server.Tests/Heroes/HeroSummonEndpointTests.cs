@@ -49,7 +49,8 @@ public sealed class HeroSummonEndpointTests(SharedServer fixture) : IClassFixtur
         JObject free = await player.ActAsync(Endpoints.SUMMON_HERO_WITH_PUZZLE_CARD, Summon(three.heroTemplateId));
 
         AssertSuccess(free);
-        Assert.Equal([Kind.SummonHeroWithPuzzleCard, Kind.SetCoin], CommandKinds(free));
+        Assert.Equal([Kind.SummonHeroWithPuzzleCard, Kind.SetCoin, Kind.UpdateAchievement, Kind.UpdateDailyAchievement],
+            CommandKinds(free));
         HeroModel sixth = player.Record.heroInv!.heroes_![^1];
         Assert.Equal((6, three.heroTemplateId, 0, 2), (sixth.heroId, sixth.templateId, sixth.level, sixth.puzzleCardCount));
         Assert.DoesNotContain(player.Record.heroPuzzleCards!, card => card.heroTemplateId == three.heroTemplateId);

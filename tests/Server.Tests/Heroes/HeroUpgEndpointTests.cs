@@ -76,7 +76,8 @@ public sealed class HeroUpgEndpointTests(SharedServer fixture) : IClassFixture<S
         JObject three = await player.ActAsync(Endpoints.HERO_LEVEL_UP, new HeroUpgLevelUpRequest { heroId = 1, count = 3 });
 
         AssertSuccess(three);
-        Assert.Equal([Kind.SetHeroUpgradeInfo, Kind.SetCoin, Kind.SetUserExp], CommandKinds(three));
+        Assert.Equal([Kind.SetHeroUpgradeInfo, Kind.SetCoin, Kind.SetUserExp, Kind.UpdateAchievement, Kind.UpdateDailyAchievement],
+            CommandKinds(three));
         Assert.Equal(3, Hero(player.Record, 1).level);
         Assert.Equal(500 - (0 + 20 + 30), player.Record.currency!.coin);
         Assert.Equal(3 * 25, player.Record.baseInfo!.userExp);
@@ -132,7 +133,7 @@ public sealed class HeroUpgEndpointTests(SharedServer fixture) : IClassFixture<S
         JObject envelope = await player.ActAsync(Endpoints.HERO_STAR_UP, new HeroUpgLevelUpRequest { heroId = 1, count = 1 });
 
         AssertSuccess(envelope);
-        Assert.Equal([Kind.SetHeroUpgradeInfo, Kind.SetUserExp], CommandKinds(envelope));
+        Assert.Equal([Kind.SetHeroUpgradeInfo, Kind.SetUserExp, Kind.UpdateAchievement], CommandKinds(envelope));
         Assert.Equal(level + 1, Hero(player.Record, 1).level);
         Assert.Equal(cards - required, Hero(player.Record, 1).puzzleCardCount);
         Assert.Equal(40 + exp, player.Record.baseInfo!.userExp);

@@ -123,6 +123,13 @@ public sealed class HeroFigure : Component
         ArmR2.Node.SetActive(bow);
     }
 
+    /// <summary>A pooled copy breathes out of step with its original.</summary>
+    protected override void OnCloned()
+    {
+        idlePhase = Interlocked.Increment(ref figuresMade) * 1.7f;
+        hasLastPosition = false;
+    }
+
     protected override void OnEnable() => Animator.Triggered += OnTriggered;
 
     protected override void OnDisable() => Animator.Triggered -= OnTriggered;

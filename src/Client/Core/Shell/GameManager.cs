@@ -86,10 +86,13 @@ public sealed class GameManager : Component
         foreach (var root in World.Roots)
             foreach (var screen in root.GetComponentsInChildren<IGameScreen>(true))
                 if (!screens.ContainsKey(screen.State)) RegisterScreen(screen);
-        FindInScene<ILevelUpWatch>()?.StartObserve();
+        LevelUpWatch?.StartObserve();
         State = States.None;
         ChangeState(States.MainMenu);
     }
+
+    /// <summary>The scene's user level-up watch, or none.</summary>
+    public ILevelUpWatch? LevelUpWatch => FindInScene<ILevelUpWatch>();
 
     public void ChangeState(States newState) => ChangeState(newState, null);
 

@@ -44,10 +44,17 @@ public sealed class NetworkGameSession(World world) : IGameSession
     public MyServerModel? MyServer => UserManager.Of(world)?.LocalSave?.currentServer;
 }
 
-/// <summary>The user level-up watch, started when the main scene starts.</summary>
+/// <summary>
+/// The user level-up watch. The main scene starts it at its first frame; a screen that loads a battle scene stops
+/// it just before (the next main scene starts a new one).
+/// </summary>
 public interface ILevelUpWatch
 {
+    /// <summary>Starts watching, replacing a running watch.</summary>
     void StartObserve();
+
+    /// <summary>Ends the watch; nothing happens when none runs.</summary>
+    void StopObserve();
 }
 
 /// <summary>The live-feed ticker of the main menu.</summary>

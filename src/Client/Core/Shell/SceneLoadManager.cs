@@ -1,3 +1,4 @@
+using Herogrid.Client.Battle.Screens.BattleResult;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Engine.Scene;
 
@@ -14,8 +15,11 @@ public static class SceneLoadManager
 
     public static void LoadMainGame(World world) => Load(world, SCENE_MAIN_GAME);
 
-    /// <summary>Hands the battle result model to the battle scene before the load starts.</summary>
-    public static void LoadBattle(World world, object battleResult)
+    /// <summary>
+    /// Hands the battle result model to the battle scene before the load starts; the scene replays its record
+    /// and then shows it in the result overlay, whose close loads "MainGame".
+    /// </summary>
+    public static void LoadBattle(World world, BattleResultControllerModel battleResult)
     {
         CloseDialogs(world);
         SceneHandoff.Ensure(world).battleResult = battleResult;
@@ -38,7 +42,7 @@ public static class SceneLoadManager
 /// <summary>What one scene hands to the next (the battle result model for the battle scene); outlives loads.</summary>
 public sealed class SceneHandoff : Component
 {
-    public object? battleResult;
+    public BattleResultControllerModel? battleResult;
 
     public static SceneHandoff? Of(World world) => world.Instances.Get<SceneHandoff>();
 

@@ -131,6 +131,7 @@ public sealed class AlertManager : Component
     public static AlertManager Create(World world)
     {
         var root = world.CreateNode(nameof(AlertManager));
+        root.Rect.Stretch(); // a root without a canvas is not full-screen by itself
         var main = UiKit.Layer(root, "canvasMain", CanvasLayers.Alert, modal: true);
         UiKit.Dim(main, "Dim");
         var layout = BuildPanel(main);

@@ -18,7 +18,10 @@ public static class DevGallery
 {
     public const string SceneName = "DevGallery";
 
-    private const float PortraitSize = 144;
+    private const float PortraitSize = 132;
+
+    /// <summary>The gallery's board in canvas units; it is scaled down to fit smaller or squarer windows.</summary>
+    public static readonly Vector2 BoardSize = new(1920, 1080);
     private const float IconSize = 72;
 
     public static void Register(World world) => world.Scenes.Register(SceneName, Build);
@@ -30,9 +33,10 @@ public static class DevGallery
             world.CreateNode(nameof(UIResourceManager)).AddComponent<UIResourceManager>(m => m.UseArtCatalogue());
         if (AlertManager.Of(world) is null) AlertManager.Create(world);
 
-        var canvas = UiFactory.Canvas(world, "GalleryCanvas").Node;
-        var bg = UiFactory.Image(canvas, "Background", ArtCatalogue.Frame(FrameKind.ScreenBackground));
+        var screen = UiFactory.Canvas(world, "GalleryCanvas").Node;
+        var bg = UiFactory.Image(screen, "Background", ArtCatalogue.Frame(FrameKind.ScreenBackground));
         bg.Node.Rect.Stretch();
+        var canvas = UiKit.Board(screen, "Board", BoardSize.X, BoardSize.Y);
 
         var title = UiKit.Title(canvas, "Title", "HEROGRID  ·  ART GALLERY");
         title.Alignment = TextAlign.MiddleLeft;
@@ -66,7 +70,7 @@ public static class DevGallery
         area.AddComponent<GridLayoutGroup>(g =>
         {
             g.CellSize = new Vector2(PortraitSize, PortraitSize);
-            g.Spacing = new Vector2(10, 20);
+            g.Spacing = new Vector2(16, 24);
             g.Constraint = GridConstraint.FixedColumnCount;
             g.ConstraintCount = 8;
             g.Padding = new Padding(6, 0, 10, 0);
@@ -131,6 +135,7 @@ public static class DevGallery
         alert.Captions[1].Value = "Market";
         alert.Buttons[2].Node.SetActive(false);
 
+        // the overlay as it is built, on a screen of its own scaled down like the alert
         var waitHolder = area.CreateChild("WaitPreview");
         waitHolder.At(Anchor.TopLeft, 530, 170, 0, -292);
         var frame = UiFactory.Panel(waitHolder, "Screen", ArtPalette.Night600, 18);
@@ -138,10 +143,11 @@ public static class DevGallery
         var veil = frame.Node.CreateChild("Veil");
         veil.Rect.Stretch(6, 6, 6, 6);
         veil.AddComponent<RectMask>();
-        var (bg, cancel) = WaitScrenController.BuildVeil(veil);
-        bg.CornerRadius = 14;
-        cancel.Node.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(240, 80), new Vector2(0, -40));
-        bg.Node.Find("textWait")!.Rect.AnchoredPosition = new Vector2(0, 36);
+        var scale = 0.53f;
+        var overlay = veil.CreateChild("Overlay").At(Anchor.Center, 518 / scale, 158 / scale);
+        overlay.Rect.LocalScale = new Vector3(scale, scale, 1);
+        var (bg, _) = WaitScrenController.BuildVeil(overlay);
+        bg.CornerRadius = 14 / scale;
     }
 
     private static void FaceParts(Node area)

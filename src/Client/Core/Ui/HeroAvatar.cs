@@ -47,6 +47,7 @@ public sealed class HeroAvatar : LayeredFace
         goHeroLevelBg.SetActive(level >= 0);
         textHeroLevel.Value = (level + 1).ToString(CultureInfo.InvariantCulture)
             + (gearTotal >= 0 ? "\n" + gearTotal.ToString(CultureInfo.InvariantCulture) : "");
+        PlaceLevelBadge(twoLines: gearTotal >= 0);
         goImageClassBg.SetActive(true);
         goImageRaceBg.SetActive(true);
         if (hp >= 1 && hpCap >= 1)
@@ -83,13 +84,46 @@ public sealed class HeroAvatar : LayeredFace
         if (head.ActiveSelf != visible) head.SetActive(visible);
     }
 
-    /// <summary>Whether a corner of the rarity frame lies inside the screen.</summary>
+    /// <summary>
+    /// How far the level badge reaches below the portrait, as a share of its size, with the gear total under the
+    /// level: what a cell leaves free below a portrait.
+    /// </summary>
+    public const float LEVEL_BADGE_DROP = 0.13f;
+
+    // The level badge sits below the chin and hangs out of the frame; with a second line it reaches further down.
+    private void PlaceLevelBadge(bool twoLines)
+    {
+        float top = Share.Chin - 0.015f;
+        goHeroLevelBg.Span(0.3f, twoLines ? -LEVEL_BADGE_DROP : -0.04f, 0.7f, top);
+    }
+
+    /// <summary>Where the face is drawn (screen pixels, y up): the head's box on the face layers.</summary>
+    public RectF FaceRect
+    {
+        get
+        {
+            var layers = imageHead.Node.Parent!.Rect.WorldRect;
+            var head = FaceArt.HeadBounds;
+            float x = layers.Width / FaceArt.DesignSize, y = layers.Height / FaceArt.DesignSize;
+            return new RectF(layers.X + head.X * x, layers.YMax - head.YMax * y, head.Width * x, head.Height * y);
+        }
+    }
+
+    /// <summary>Shares of the portrait (from its bottom-left) that the parts are placed by.</summary>
+    private static class Share
+    {
+        public const float FaceMin = 0.04f, FaceMax = 0.96f;
+
+        /// <summary>The height of the chin and of the forehead, from the face art's head box.</summary>
+        public static readonly float Chin = FaceMax - (FaceMax - FaceMin) * FaceArt.HeadBounds.YMax / FaceArt.DesignSize;
+        public static readonly float Forehead = FaceMax - (FaceMax - FaceMin) * FaceArt.HeadBounds.Y / FaceArt.DesignSize;
+    }
+
+    /// <summary>Whether the rarity frame touches the screen (checked every frame, so it allocates nothing).</summary>
     public bool IsOnScreen()
     {
-        float w = World.Screen.Width, h = World.Screen.Height;
-        foreach (var c in imageRarity.Node.Rect.GetWorldCorners())
-            if (c.X >= 0 && c.X <= w && c.Y >= 0 && c.Y <= h) return true;
-        return false;
+        var r = imageRarity.Node.Rect.WorldRect;
+        return r.XMax >= 0 && r.X <= World.Screen.Width && r.YMax >= 0 && r.Y <= World.Screen.Height;
     }
 
     /// <summary>
@@ -103,7 +137,7 @@ public sealed class HeroAvatar : LayeredFace
         var a = root.AddComponent<HeroAvatar>();
         var bg = UiFactory.Image(root, "imageBg", ArtCatalogue.Frame(FrameKind.PortraitBackground)).Fill();
         bg.RaycastTarget = false;
-        var face = root.CreateChild("Face").Span(0.04f, 0.04f, 0.96f, 0.96f);
+        var face = root.CreateChild("Face").Span(Share.FaceMin, Share.FaceMin, Share.FaceMax, Share.FaceMax);
         face.AddComponent<RectMask>();
         a.BuildFace(face);
         a.imageRarity = UiFactory.Image(root, nameof(a.imageRarity), ArtCatalogue.Frame(FrameKind.PortraitFrame)).Fill();
@@ -120,12 +154,18 @@ public sealed class HeroAvatar : LayeredFace
         (a.goImageClassBg, a.imageClass) = Corner(nameof(a.goImageClassBg), nameof(a.imageClass), -0.04f);
         (a.goImageRaceBg, a.imageRace) = Corner(nameof(a.goImageRaceBg), nameof(a.imageRace), 0.72f);
 
-        var levelBg = UiFactory.Image(root, nameof(a.goHeroLevelBg), ArtCatalogue.Frame(FrameKind.LevelBadge)).Span(0.3f, -0.1f, 0.7f, 0.24f);
+        // below the chin: the level badge; above the forehead, between the corner badges: the hit-point bar
+        var levelBg = UiFactory.Panel(root, nameof(a.goHeroLevelBg), ArtPalette.Night800, size * 0.07f);
+        levelBg.OutlineColor = ArtPalette.Gold.WithAlpha(0.85f);
+        levelBg.OutlineWidth = 2;
         levelBg.RaycastTarget = false;
         a.goHeroLevelBg = levelBg.Node;
-        a.textHeroLevel = UiKit.Label(levelBg.Node, nameof(a.textHeroLevel), "", size * 0.115f, bold: true).Fill();
+        a.PlaceLevelBadge(twoLines: false);
+        a.textHeroLevel = UiKit.Label(levelBg.Node, nameof(a.textHeroLevel), "", size * 0.115f, bold: true,
+            minSize: size * 0.08f, ellipsis: true).Fill(2, 2, 2, 2);
 
-        var hpPanel = UiFactory.Panel(root, nameof(a.goHpPanel), ArtPalette.Ink, size * 0.04f).Span(0.12f, 0.27f, 0.88f, 0.33f);
+        var hpPanel = UiFactory.Panel(root, nameof(a.goHpPanel), ArtPalette.Ink, size * 0.04f)
+            .Span(0.31f, Share.Forehead + 0.07f, 0.69f, Share.Forehead + 0.15f);
         hpPanel.RaycastTarget = false;
         a.goHpPanel = hpPanel.Node;
         a.imageHpFill = UiFactory.Image(hpPanel.Node, nameof(a.imageHpFill), null, ArtPalette.Positive).Fill(2, 2, 2, 2);

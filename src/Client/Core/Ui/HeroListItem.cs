@@ -37,16 +37,22 @@ public sealed class HeroListItem : Component
     public void UpdateSelectedGo(bool selected) => goSelected.SetActive(selected);
 
     /// <summary>Room between the portrait and the card bar, as a share of the width: the level badge hangs into it.</summary>
-    public const float BAR_GAP = 0.11f;
+    public const float BAR_GAP = HeroAvatar.LEVEL_BADGE_DROP + 0.02f;
+
+    /// <summary>The height of a cell <paramref name="width"/> wide (canvas units), for the grids that hold cells.</summary>
+    public static float HeightFor(float width) => width * HeightPerWidth;
+
+    /// <summary>The cell's height as a share of its width.</summary>
+    public const float HeightPerWidth = 1.21f + BAR_GAP;
 
     /// <summary>
-    /// Builds a cell <paramref name="width"/> canvas units wide: the portrait square, then the card bar below
-    /// the portrait's level badge.
+    /// Builds a cell <paramref name="width"/> canvas units wide (<see cref="HeightFor"/> high): the portrait
+    /// square, then the card bar below the portrait's level badge.
     /// </summary>
     public static HeroListItem Create(Node parent, string name, float width)
     {
         var root = UiKit.Column(parent, name, spacing: width * BAR_GAP, padding: new Padding(0, 0, 0, width * 0.02f), stretch: false);
-        root.Rect.SizeDelta = new Vector2(width, width * (1.21f + BAR_GAP));
+        root.Rect.SizeDelta = new Vector2(width, HeightFor(width));
         var item = root.AddComponent<HeroListItem>();
         UiFactory.Image(root, "imageHit", null, Engine.Drawing.Color.Clear).Free().Fill();
         item.heroAvatar = HeroAvatar.Create(root, nameof(item.heroAvatar), width).Sized(width, width);

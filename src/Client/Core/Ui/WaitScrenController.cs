@@ -90,6 +90,7 @@ public sealed class WaitScrenController : Component
     public static WaitScrenController Create(World world)
     {
         var root = world.CreateNode(nameof(WaitScrenController));
+        root.Rect.Stretch(); // a root without a canvas is not full-screen by itself
         var canvas = UiKit.Layer(root, "goGanvas", CanvasLayers.WaitOverlay, modal: true);
         var (bg, cancel) = BuildVeil(canvas);
         var controller = root.AddComponent<WaitScrenController>(w =>

@@ -1,10 +1,17 @@
+using Herogrid.Client.Battle.Screens;
+using Herogrid.Client.Battle.Screens.BattleResult;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Kit;
+using Herogrid.Client.Heroes.Gear;
+using Herogrid.Client.Heroes.Info;
+using Herogrid.Client.Heroes.Inventory;
+using Herogrid.Client.Heroes.LevelUp;
 using Herogrid.Client.Modes.Menu.DevPanel;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Modes.Menu.Nickname;
 using Herogrid.Client.Modes.Menu.Settings;
+using Herogrid.Client.Modes.PathOf;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 
@@ -23,7 +30,14 @@ public static class MainGameScene
         NicknameController.Create(screens);
         MainMenuController.Create(screens);
         SettingsController.Create(screens);
+        HeroInventoryController.Create(screens);
         DevMainMenuController.Create(screens);
+        PvePathOfController.Create(screens);
+        BattleInfoController.Create(screens);
+        HeroInfoController.Create(screens);
+        GearSelectController.Create(screens);
         RewardsScreenController.Create(screens);
+        LevelUpController.Create(screens);
+        BattleResultController.Ensure(world);
     }
 }

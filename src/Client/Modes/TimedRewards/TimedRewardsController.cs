@@ -55,10 +55,17 @@ public sealed class TimedRewardsController : Component
     public static readonly ChestTypes[] ChestOrder =
         [ChestTypes.Wooden, ChestTypes.Silver, ChestTypes.Golden, ChestTypes.Epic, ChestTypes.Legendary];
 
-    /// <summary>Builds the bar (a tray with one tile per chest) at the bottom of <paramref name="parent"/>.</summary>
+    /// <summary>How much of its parent's height the bar takes from the bottom edge (canvas units, at most).</summary>
+    public const float TRAY_HEIGHT = 30 + 250 + 10;
+
+    /// <summary>
+    /// Builds the bar (a tray with one tile per chest) at the bottom of <paramref name="parent"/>, smaller where
+    /// the parent is narrower than the tray.
+    /// </summary>
     public static TimedRewardsController Create(Node parent)
     {
         var tray = UiKit.Panel(parent, "TimedRewardsBar", PanelStyle.Bar).At(Anchor.Bottom, 1720, 250, y: 30);
+        tray.Node.AddComponent<ScaleToFit>();
         tray.Color = ArtPalette.Night900.WithAlpha(0.8f);
         UiKit.Label(tray.Node, "textChestsHeader", "Free chests", 30, ArtPalette.Gold, bold: true).At(Anchor.Top, 600, 40, y: -8);
         var row = UiKit.Row(tray.Node, "Chests", spacing: 20).At(Anchor.Center, 1655, 190, y: -14);

@@ -1,12 +1,19 @@
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using System.Text;
 
 namespace Herogrid.Client.Net.Api;
 
-/// <summary>What a transfer ended with: the status (0 when no answer came), a failure flag and the body text.</summary>
-public readonly record struct TransportResult(int StatusCode, bool NetworkError, string? Text)
+/// <summary>
+/// What a transfer ended with: the status (0 when no answer came), a failure flag, the body text and, when no
+/// answer came, why (<see cref="Failure"/>: a kind of failure, never an exception's message).
+/// </summary>
+public readonly record struct TransportResult(int StatusCode, bool NetworkError, string? Text, string? Failure = null)
 {
-    public static TransportResult NoAnswer => new(0, true, null);
+    public const string REFUSED_ADDRESS = "address refused (plain http away from the loopback, or not an address)";
+
+    /// <summary>No answer, for the reason <paramref name="failure"/>.</summary>
+    public static TransportResult Failed(string failure) => new(0, true, null, failure);
 }
 
 /// <summary>One outgoing request as the pipeline describes it.</summary>
@@ -40,7 +47,7 @@ public sealed class HttpTransport : IDisposable
     {
         if (!AddressRule.IsAllowed(request.Url))
         {
-            return new TransportResult(-1, true, null);
+            return new TransportResult(-1, true, null, TransportResult.REFUSED_ADDRESS);
         }
 
         using var timeout = new CancellationTokenSource(request.Timeout);
@@ -64,11 +71,21 @@ public sealed class HttpTransport : IDisposable
             string text = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
             return new TransportResult((int)response.StatusCode, !response.IsSuccessStatusCode, text);
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // Time-out, refused connection, reset or a certificate that failed validation: no answer.
-            return TransportResult.NoAnswer;
+            return TransportResult.Failed(FailureOf(e, timeout.IsCancellationRequested));
         }
+    }
+
+    /// <summary>The kind of a failed transfer, as "timed out" or "ConnectionError (ConnectionRefused)".</summary>
+    public static string FailureOf(Exception e, bool timedOut)
+    {
+        if (timedOut) return "timed out";
+        if (e is not HttpRequestException http) return e.GetType().Name;
+        for (Exception? inner = http.InnerException; inner is not null; inner = inner.InnerException)
+            if (inner is SocketException socket) return $"{http.HttpRequestError} ({socket.SocketErrorCode})";
+        return http.HttpRequestError.ToString();
     }
 
     public void Dispose() => client.Dispose();

@@ -70,7 +70,8 @@ public sealed partial class NetworkManager : Component
         var world = World;
         pipeline = new RequestPipeline(transport, services.Debug, action => VexaThread.executeInUpdate(world, action),
             new ScreensProxy(this), AuthHeaders, OnTimeoutConfirmed, world.Log.Error);
-        serverListFetch = new ServerListFetch(transport, action => VexaThread.executeInUpdate(world, action), world.Log.Error);
+        serverListFetch = new ServerListFetch(transport, action => VexaThread.executeInUpdate(world, action), world.Log.Error,
+            world.Log.Warning);
     }
 
     protected override void OnDestroy()

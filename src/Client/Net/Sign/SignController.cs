@@ -16,6 +16,7 @@ namespace Herogrid.Client.Net.Sign;
 public sealed class SignController : Component
 {
     public const int ROW_COUNT = 4;
+    public const string TEXT_LIST_UNAVAILABLE = "The server list could not be loaded. Check your connection and try again.";
 
     public SignUI ui = null!;
     public _StateInfo stateInfo = new();
@@ -42,6 +43,9 @@ public sealed class SignController : Component
         World.Instances.Of<SignController>().ClearIf(this);
         stateMachine = null;
     }
+
+    /// <summary>Fetches the server list again (the Retry button shown when there was none to list).</summary>
+    public void RetryServerList() => stateMachine?.ChangeState(_StateBase.StateIds.UpdateServerList);
 
     /// <summary>Starts a sign-in on a listed server: a fresh entry with no token and no cached templates.</summary>
     public void StartSignProgress(ServerListItemModel server, LoginTypes loginType)
@@ -75,9 +79,16 @@ public sealed class SignController : Component
         var list = UiKit.Column(listPanel, "ServerListCard", spacing: 22, padding: new Padding(50, 50, 60, 60),
             fit: Fit.Height, look: PanelStyle.Card).At(Anchor.Center, 1320, 0);
         UiKit.Title(list, "textHeader", "Choose your server", UiKit.HeadingSize).Sized(0, 80);
-        UiKit.Label(list, "textHint", "Play as a guest on this computer, or sign in with your cloud account.", 32, UiKit.CalmText,
+        var hint = UiKit.Label(list, "textHint", "Play as a guest on this computer, or sign in with your cloud account.", 32, UiKit.CalmText,
             minSize: 24, ellipsis: true).Sized(0, 56);
         for (var i = 0; i < ROW_COUNT; i++) ui.rows.Add(SignServerListItem.Create(list, "ServerRow" + i));
+        var unavailable = UiKit.Row(list, nameof(ui.goServerListUnavailable), spacing: 30, padding: new Padding(40, 36, 0, 0),
+            align: TextAlign.MiddleLeft, look: PanelStyle.Tile).Sized(0, 150);
+        ui.textServerListUnavailable = UiKit.Label(unavailable, nameof(ui.textServerListUnavailable), TEXT_LIST_UNAVAILABLE, 36,
+            align: TextAlign.MiddleLeft, minSize: 26, ellipsis: true).Sized(0, 120).Flexible();
+        ui.btnRetry = UiKit.Button(unavailable, nameof(ui.btnRetry), "Retry", ui.OnBtnRetryClick).Sized(260, 88);
+        ui.goServerListUnavailable = unavailable;
+        unavailable.SetActive(false);
         foreach (var row in ui.rows) row.Node.SetActive(false);
         ui.textBtnLocalLogin = ui.rows[0].btnSignAsGuest!.Caption();
         ui.textBtnCloudLogin = ui.rows[0].btnSignWithOS!.Caption();
@@ -88,6 +99,8 @@ public sealed class SignController : Component
             menuAnimServerList = listPanel.AddComponent<MenuAnim>(),
         };
         info.serverListContInfo.items = [.. ui.rows];
+        info.serverListContInfo.goListUnavailable = unavailable;
+        info.serverListContInfo.goListHint = hint.Node;
         var controller = root.AddComponent<SignController>(c =>
         {
             c.ui = ui;
@@ -99,18 +112,26 @@ public sealed class SignController : Component
     }
 }
 
-/// <summary>The view of the "Sign" scene: the status line, the server rows and the captions of the sign buttons.</summary>
+/// <summary>
+/// The view of the "Sign" scene: the status line, the server rows, the captions of the sign buttons and the
+/// line with the Retry button shown when there is no server to list.
+/// </summary>
 public sealed class SignUI : Component
 {
     public Text? textBtnCloudLogin;
     public Text? textBtnLocalLogin;
     public Text textStatus = null!;
     public List<SignServerListItem> rows = [];
+    public Node goServerListUnavailable = null!;
+    public Text textServerListUnavailable = null!;
+    public Button btnRetry = null!;
     public SignController? controller;
 
     public void InitUI()
     {
     }
+
+    public void OnBtnRetryClick() => controller?.RetryServerList();
 }
 
 /// <summary>One server row: its name and state, and the guest and platform sign-in buttons.</summary>

@@ -24,6 +24,7 @@ public class GameManagerTests
     {
         public int Observed, Items;
         public void StartObserve() => Observed++;
+        public void StopObserve() { }
         public void UpdateItem() => Items++;
     }
 

@@ -1,5 +1,6 @@
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
+using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Hosting;
 using Herogrid.Shared.Net.Api;
 
@@ -40,6 +41,22 @@ public class AlertManagerTests
         Assert.Equal(1, ran);
         Assert.False(ui.Alert.IsVisible);
         Assert.False(HeadlessHost.IsVisible(ui.Alert.canvasMain));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_alert_and_the_wait_overlay_dim_the_whole_screen(int width, int height)
+    {
+        var ui = new UiWorld(withLookups: false);
+        ui.World.Screen.SetSize(width, height);
+        ui.Alert.ShowAlert("h", "m", "OK");
+        WaitScrenController.Show(ui.World);
+        ui.Host.Step();
+
+        var screen = new RectF(0, 0, width, height);
+        Assert.Equal(screen, ui.Alert.canvasMain.Find("Dim")!.Rect.WorldRect);
+        Assert.Equal(screen, ui.Wait.imageBg.Node.Rect.WorldRect);
     }
 
     [Fact]
@@ -181,11 +198,12 @@ public class WaitScrenControllerTests
     {
         var host = new HeadlessHost();
         object? seenByBattle = null;
+        var model = new Herogrid.Client.Battle.Screens.BattleResult.BattleResultControllerModel(new Herogrid.Shared.Core.Model.BattleRecordModel());
         host.World.Scenes.Register(SceneLoadManager.SCENE_BATTLE, w => seenByBattle = SceneHandoff.Of(w)?.battleResult);
         WaitScrenController.Show(host.World);
         WaitScrenController.Hide(host.World);
-        SceneLoadManager.LoadBattle(host.World, "result");
+        SceneLoadManager.LoadBattle(host.World, model);
         host.Step();
-        Assert.Equal("result", seenByBattle);
+        Assert.Same(model, seenByBattle);
     }
 }

@@ -142,6 +142,80 @@ public class UiKitPieceTests
     }
 
     [Fact]
+    public void A_list_with_fixed_rows_sizes_its_cells_to_its_height_fills_column_by_column_and_scrolls_sideways()
+    {
+        var host = new HeadlessHost();
+        var canvas = UiFactory.Canvas(host.World, "C").Node;
+        var list = ListView.Create<string, Row>(canvas, "Cards", MakeRow, (row, item) => row.label.Value = item,
+            ListLayout.FixedRows(new Vector2(100, 200), rows: 2, spacing: 20, padding: Padding.All(10))).At(Anchor.Center, 500, 450);
+
+        Assert.True(list.SizeCellsToHeight("Cards"));
+        list.Show(["a", "b", "c", "d", "e", "f", "g", "h", "i", "j", "k"]);
+
+        Assert.Equal(new Vector2(102.5f, 205), list.grid!.CellSize);
+        Assert.True(list.scroll.Horizontal);
+        Assert.False(list.scroll.Vertical);
+        RectF a = list.rows[0].Node.Rect.WorldRect, b = list.rows[1].Node.Rect.WorldRect, c = list.rows[2].Node.Rect.WorldRect;
+        Assert.Equal(a.X, b.X, 3);
+        Assert.True(b.Y < a.Y);
+        Assert.Equal(a.Y, c.Y, 3);
+        Assert.True(c.X > a.X);
+        Assert.True(list.scroll.ScrollRange.X > 0);
+        list.Show(["a"]);
+        Assert.Equal(11, list.rows.Count);
+        Assert.Single(list.rows, r => r.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Only_a_list_with_fixed_rows_sizes_cells_to_its_height()
+    {
+        var host = new HeadlessHost();
+        var canvas = UiFactory.Canvas(host.World, "C").Node;
+        var list = ListView.Create<string, Row>(canvas, "Quests", MakeRow, (row, item) => row.label.Value = item,
+            ListLayout.Rows()).At(Anchor.Center, 500, 450);
+        var grid = ListView.Create<string, Row>(canvas, "Cells", MakeRow, (row, item) => row.label.Value = item,
+            ListLayout.Cells(new Vector2(100, 100), columns: 3)).At(Anchor.Center, 500, 450);
+
+        Assert.False(list.SizeCellsToHeight("Quests"));
+        Assert.False(grid.SizeCellsToHeight("Cells"));
+        Assert.Equal(new Vector2(100, 100), grid.grid!.CellSize);
+        Assert.Contains(host.World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Quests", StringComparison.Ordinal));
+        Assert.Contains(host.World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Cells", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Marking_a_tab_draws_it_selected_without_calling_the_handler()
+    {
+        var host = new HeadlessHost();
+        var chosen = new List<int>();
+        var strip = TabStrip.Create(UiFactory.Canvas(host.World, "C").Node, "Tabs", ["Heroes", "Summon"], chosen.Add);
+
+        Assert.True(strip.Mark(1));
+        Assert.False(strip.Mark(2));
+
+        Assert.Empty(chosen);
+        Assert.Equal(1, strip.Selected);
+        Assert.NotEqual(strip.tabs[0].Node.RequireComponent<Image>().Color, strip.tabs[1].Node.RequireComponent<Image>().Color);
+    }
+
+    [Fact]
+    public void A_title_bar_lies_along_the_top_with_a_working_back_button_the_title_and_the_hint()
+    {
+        var host = new HeadlessHost();
+        var canvas = UiFactory.Canvas(host.World, "C").Node;
+        var backs = 0;
+        var (bar, back) = UiKit.TitleBar(canvas, "Path Of", () => backs++, "Choose a path", "btnCancel");
+
+        Assert.True(host.Click(back.Node));
+        Assert.Equal(1, backs);
+        Assert.Equal("btnCancel", back.Node.Name);
+        Assert.Equal(1080 - 120, host.RectOf(bar).Y, 3);
+        Assert.Equal(1920, host.RectOf(bar).Width, 3);
+        Assert.Contains("Path Of", host.VisibleTexts());
+        Assert.Contains("Choose a path", host.VisibleTexts());
+    }
+
+    [Fact]
     public void Choosing_a_tab_marks_it_and_calls_the_handler_also_for_the_tab_already_shown()
     {
         var host = new HeadlessHost();

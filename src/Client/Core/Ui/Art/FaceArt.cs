@@ -52,6 +52,14 @@ public static class FaceArt
         }
     }
 
+    /// <summary>
+    /// Where a face lies on the design square (units from the top-left, y down): the box around every head shape,
+    /// from the forehead to the chin. What a portrait puts beside the face keeps out of it.
+    /// </summary>
+    public static RectF HeadBounds { get; } = BoundsOf(HeadShape(0).Union(HeadShape(1)).Union(HeadShape(2)));
+
+    private static RectF BoundsOf(S shape) => new(shape.X0, shape.Y0, shape.X1 - shape.X0, shape.Y1 - shape.Y0);
+
     /// <summary>The outline of head shape 0..2, shared by the layers that fit the head.</summary>
     public static S HeadShape(int shape) => shape switch
     {

@@ -19,6 +19,8 @@ public enum FrameKind
     RewardTile,
     /// <summary>The dusk landscape behind the main screens (16:9).</summary>
     ScreenBackground,
+    /// <summary>The battlefield behind the battle playback (16:9): a dusk sky over a trampled field.</summary>
+    Battlefield,
 }
 
 public static class FrameArt
@@ -82,6 +84,9 @@ public static class FrameArt
                 pen.Fill(tile.Outline(2), Gold.WithAlpha(0.7f));
                 break;
             }
+            case FrameKind.Battlefield:
+                Battlefield(new ArtPen(canvas, 640, 360));
+                break;
             default:
                 ScreenBackground(new ArtPen(canvas, 640, 360));
                 break;
@@ -105,6 +110,53 @@ public static class FrameArt
         pen.Fill(Ridge(275, 45, 0.017f, 4.1f), Color.Hex("#221F3D"));
         pen.Fill(Ridge(318, 30, 0.026f, 2.2f), Color.Hex("#18162C"));
         pen.Fill(all, (_, y) => new Color(0, 0, 0, Math.Clamp((y - 250) / 400f, 0, 0.25f)));
+    }
+
+    /// <summary>The horizon of the battlefield, in its 640 × 360 design units from the top.</summary>
+    public const float BattlefieldHorizon = 122;
+
+    private static void Battlefield(ArtPen pen)
+    {
+        var all = S.Box(0, 0, 640, 360);
+        const float horizon = BattlefieldHorizon;
+        pen.FillVertical(S.Box(0, 0, 640, horizon + 4), Color.Hex("#161A33"), Color.Hex("#6B4F6E"));
+        pen.FillRadial(S.Box(0, 0, 640, horizon + 4), 320, horizon, 260, Color.Hex("#E9A66B").WithAlpha(0.45f), Color.Hex("#E9A66B").WithAlpha(0));
+        var rng = new Random(11);
+        for (var i = 0; i < 40; i++)
+        {
+            var x = rng.Next(640);
+            var y = rng.Next((int)horizon - 50);
+            pen.Fill(S.Circle(x, y, 0.5f + (float)rng.NextDouble() * 0.8f), Color.White.WithAlpha(0.2f + (float)rng.NextDouble() * 0.4f));
+        }
+        pen.Fill(Ridge(horizon - 6, 26, 0.013f, 0.7f), Color.Hex("#3A3154"));
+        pen.Fill(Ridge(horizon + 2, 14, 0.021f, 3.3f), Color.Hex("#2C2A45"));
+
+        // the field: far grass darker and bluer, near ground warmer, a trampled band through the middle
+        var field = S.Box(0, horizon, 640, 360 - horizon);
+        pen.FillVertical(field, Color.Hex("#34402F"), Color.Hex("#2A3322"), horizon, 360);
+        pen.Fill(S.Ellipse(320, 250, 330, 78), (_, y) => Color.Hex("#5A5138").WithAlpha(Math.Clamp((y - horizon) / 120f, 0.25f, 0.7f)));
+        pen.Fill(S.Ellipse(320, 252, 250, 50), Color.Hex("#6A5E40").WithAlpha(0.35f));
+        for (var i = 0; i < 90; i++)
+        {
+            var y = horizon + 6 + (float)Math.Pow(rng.NextDouble(), 0.7) * (350 - horizon);
+            var x = rng.Next(640);
+            var depth = (y - horizon) / (360 - horizon);
+            if (i % 3 == 0)
+            {
+                var r = 1.2f + depth * 3.5f * (float)rng.NextDouble() + depth;
+                pen.Fill(S.Ellipse(x, y, r * 1.4f, r * 0.8f), Color.Hex("#2A2A2C").WithAlpha(0.55f));
+                pen.Fill(S.Ellipse(x - r * 0.2f, y - r * 0.2f, r * 1.1f, r * 0.55f), Color.Hex("#6D6A66").WithAlpha(0.8f));
+            }
+            else
+            {
+                var h = 2 + depth * 7;
+                var green = Color.Lerp(Color.Hex("#4C6B3C"), Color.Hex("#7C9A4E"), (float)rng.NextDouble());
+                for (var blade = -1; blade <= 1; blade++)
+                    pen.Fill(S.Capsule(x, y, x + blade * h * 0.45f, y - h * (1 - MathF.Abs(blade) * 0.25f), 0.45f + depth * 0.5f), green.WithAlpha(0.75f));
+            }
+        }
+        pen.Fill(all, (_, y) => new Color(0, 0, 0, Math.Clamp((y - 280) / 320f, 0, 0.22f)));
+        pen.Fill(all, (x, _) => new Color(0, 0, 0, Math.Clamp((MathF.Abs(x - 320) - 250) / 400f, 0, 0.18f)));
     }
 
     /// <summary>A mountain ridge: the area below a wavy line around height y.</summary>

@@ -5,8 +5,11 @@ using Herogrid.Engine.Ui;
 
 namespace Herogrid.Client.Core.Ui.Kit;
 
-/// <summary>How a list lays its rows out: one under another, or in cells row by row.</summary>
-public sealed record ListLayout(float Spacing, Padding Padding, Vector2? Cell = null, int Columns = 0)
+/// <summary>
+/// How a list lays its rows out: one under another, in cells row by row, or in a fixed number of rows of cells
+/// that scroll sideways, filled column by column.
+/// </summary>
+public sealed record ListLayout(float Spacing, Padding Padding, Vector2? Cell = null, int Columns = 0, int FixedRowCount = 0)
 {
     /// <summary>Rows as wide as the list, each as high as the row template makes it.</summary>
     public static ListLayout Rows(float spacing = 16, Padding padding = default) => new(spacing, padding);
@@ -14,6 +17,13 @@ public sealed record ListLayout(float Spacing, Padding Padding, Vector2? Cell = 
     /// <summary>Cells of one size, <paramref name="columns"/> to a row (as many as fit when 0).</summary>
     public static ListLayout Cells(Vector2 cell, int columns = 0, float spacing = 16, Padding padding = default) =>
         new(spacing, padding, cell, columns);
+
+    /// <summary>
+    /// <paramref name="rows"/> rows of cells shaped like <paramref name="cell"/>, scrolling sideways; the list sizes
+    /// its cells to its height with <see cref="ListView{TItem, TRow}.SizeCellsToHeight"/>.
+    /// </summary>
+    public static ListLayout FixedRows(Vector2 cell, int rows, float spacing = 16, Padding padding = default) =>
+        new(spacing, padding, cell, FixedRowCount: rows);
 }
 
 /// <summary>
@@ -24,6 +34,9 @@ public sealed record ListLayout(float Spacing, Padding Padding, Vector2? Cell = 
 public sealed class ListView<TItem, TRow> : Component where TRow : Component
 {
     public ScrollView scroll = null!;
+
+    /// <summary>The cells' grid, none for a list of rows.</summary>
+    public GridLayoutGroup? grid;
     public Func<Node, string, TRow> makeRow = null!;
     public Action<TRow, TItem> bind = null!;
     public List<TRow> rows = [];
@@ -33,6 +46,35 @@ public sealed class ListView<TItem, TRow> : Component where TRow : Component
 
     /// <summary>The row showing item <paramref name="index"/>, or none.</summary>
     public TRow? RowOf(int index) => index >= 0 && index < Items.Count ? rows[index] : null;
+
+    /// <summary>
+    /// Sizes the cells of a list with fixed rows so the rows fill the list's height, keeping the cells' shape.
+    /// Any other list keeps its cells and writes an error line naming <paramref name="owner"/>.
+    /// </summary>
+    public bool SizeCellsToHeight(string owner)
+    {
+        if (grid is null)
+        {
+            World.Log.Error($"{owner}: a list of rows has no cells to size");
+            return false;
+        }
+        return grid.SizeCellsToFixedRows(scroll.Node.Rect.Size.Y, owner);
+    }
+
+    /// <summary>The list height the cells were last fitted to; NaN before the first fitting.</summary>
+    public float fittedHeight = float.NaN;
+
+    /// <summary>
+    /// <see cref="SizeCellsToHeight"/> once per list height: a list that keeps its height keeps its cells, a list
+    /// whose height changed (a resized window) gets them sized again. Gives whether it sized them.
+    /// </summary>
+    public bool FitCellsToHeight(string owner)
+    {
+        var height = scroll.Node.Rect.Size.Y;
+        if (height <= 0 || height == fittedHeight) return false;
+        fittedHeight = height;
+        return SizeCellsToHeight(owner);
+    }
 
     public void Show(IReadOnlyList<TItem> items)
     {
@@ -56,15 +98,25 @@ public static class ListView
     public static ListView<TItem, TRow> Create<TItem, TRow>(Node parent, string name, Func<Node, string, TRow> row,
         Action<TRow, TItem> bind, ListLayout layout) where TRow : Component
     {
-        var scroll = UiFactory.ScrollView(parent, name, vertical: true);
+        var sideways = layout.FixedRowCount > 0;
+        var scroll = UiFactory.ScrollView(parent, name, vertical: !sideways);
         var content = scroll.Content!;
+        GridLayoutGroup? grid = null;
         if (layout.Cell is { } cell)
         {
-            content.AddComponent<GridLayoutGroup>(g =>
+            grid = content.AddComponent<GridLayoutGroup>(g =>
             {
                 g.CellSize = cell;
                 g.Spacing = new Vector2(layout.Spacing, layout.Spacing);
                 g.Padding = layout.Padding;
+                if (sideways)
+                {
+                    g.ChildAlignment = TextAlign.UpperLeft;
+                    g.StartAxis = GridAxis.Vertical;
+                    g.Constraint = GridConstraint.FixedRowCount;
+                    g.ConstraintCount = layout.FixedRowCount;
+                    return;
+                }
                 g.ChildAlignment = TextAlign.UpperCenter;
                 g.Constraint = layout.Columns > 0 ? GridConstraint.FixedColumnCount : GridConstraint.Flexible;
                 g.ConstraintCount = Math.Max(1, layout.Columns);
@@ -83,6 +135,7 @@ public static class ListView
         return scroll.Node.AddComponent<ListView<TItem, TRow>>(l =>
         {
             l.scroll = scroll;
+            l.grid = grid;
             l.makeRow = row;
             l.bind = bind;
         });

@@ -18,10 +18,17 @@ public sealed class TabStrip : Component
     /// <summary>Marks tab <paramref name="index"/> selected and calls the handler with it.</summary>
     public void Select(int index)
     {
-        if (index < 0 || index >= tabs.Count) return;
+        if (!Mark(index)) return;
+        onSelect?.Invoke(index);
+    }
+
+    /// <summary>Draws tab <paramref name="index"/> as the selected one without calling the handler (false outside the strip).</summary>
+    public bool Mark(int index)
+    {
+        if (index < 0 || index >= tabs.Count) return false;
         Selected = index;
         for (var i = 0; i < tabs.Count; i++) UiKit.Restyle(tabs[i], i == index ? ButtonStyle.Primary : ButtonStyle.Secondary);
-        onSelect?.Invoke(index);
+        return true;
     }
 
     /// <summary>Builds the strip with one tab per label, named "tab0", "tab1", ...; the caller sizes the strip.</summary>

@@ -117,6 +117,24 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>
+    /// A screen's top bar docked over <paramref name="parent"/>: a Back button named <paramref name="backName"/>,
+    /// the gold title and, when given, a hint on the right. Gives the bar and the button.
+    /// </summary>
+    public static (Node Bar, Button Back) TitleBar(Node parent, string title, Action onBack, string? hint = null,
+        string backName = "btnBack")
+    {
+        var bar = Row(parent, "TopBar", spacing: 40, padding: new Padding(40, 50, 0, 0), align: TextAlign.MiddleLeft, look: PanelStyle.Bar);
+        bar.Rect.Dock(Edge.Top, 120);
+        bar.RequireComponent<Panel>().CornerRadius = 0;
+        var back = Button(bar, backName, "Back", onBack, ButtonStyle.Secondary).Sized(220, 84);
+        Label(bar, "textTitle", title, 56, ArtPalette.Gold, TextAlign.MiddleLeft, bold: true, wrap: false, minSize: 36, ellipsis: true)
+            .Sized(0, 90).Flexible();
+        if (hint is not null)
+            Label(bar, "textHint", hint, SmallSize, CalmText, TextAlign.MiddleRight, wrap: false, minSize: 20, ellipsis: true).Sized(820, 60);
+        return (bar, back);
+    }
+
     // --- panels, texts, buttons ---
 
     public static Panel Panel(Node parent, string name, PanelStyle style = PanelStyle.Card, float? radius = null)
@@ -276,6 +294,18 @@ public static class UiKit
     public static Node At(this Node node, Anchor anchor, float width, float height, float x = 0, float y = 0)
     {
         node.Rect.Place(anchor, new Vector2(width, height), new Vector2(x, y));
+        return node;
+    }
+
+    /// <summary>
+    /// A board of a fixed design size (canvas units) under <paramref name="parent"/>, hung from its top edge and
+    /// scaled down as a whole when the parent is smaller in either direction: for screens laid out on one design
+    /// (the developer galleries) that must still fit a small or square window.
+    /// </summary>
+    public static Node Board(Node parent, string name, float width, float height)
+    {
+        var node = parent.CreateChild(name).At(Anchor.Top, width, height);
+        node.AddComponent<ScaleToFit>();
         return node;
     }
 

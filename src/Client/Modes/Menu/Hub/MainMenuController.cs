@@ -37,6 +37,9 @@ public sealed class MainMenuController : Component, IGameScreen
         new("Achievements", "Achievements", IconKind.Currency, (int)CurrencyIcon.Diamond, States.Achievements),
     ];
 
+    /// <summary>The width the player's name and level keep in the top bar before the pills (canvas units).</summary>
+    public const float PLAYER_WIDTH = 240;
+
     public TimedRewardsController? timedRewards;
     public NicknameController? nickname;
     public Component? avatarPopup;
@@ -111,7 +114,8 @@ public sealed class MainMenuController : Component, IGameScreen
             look: PanelStyle.Bar);
         top.Rect.Dock(Edge.Top, 130);
         top.RequireComponent<Panel>().CornerRadius = 0;
-        var player = UiKit.Column(top, "Player", spacing: 4, align: TextAlign.MiddleLeft).Sized(0, 110).Flexible();
+        // the player's name and level take the room left of the pills (at least PLAYER_WIDTH while there is room)
+        var player = UiKit.Column(top, "Player", spacing: 4, align: TextAlign.MiddleLeft).Sized(PLAYER_WIDTH, 110).Flexible();
         ui.textPlayerName = UiKit.Label(player, nameof(ui.textPlayerName), "", 48, align: TextAlign.MiddleLeft, bold: true,
             wrap: false, minSize: 30, ellipsis: true).Sized(0, 60);
         ui.textPlayerLevel = UiKit.Label(player, nameof(ui.textPlayerLevel), "", 32, ArtPalette.Gold, TextAlign.MiddleLeft,
@@ -119,11 +123,13 @@ public sealed class MainMenuController : Component, IGameScreen
         ui.coin = CurrencyPill.Create(top, "CurrencyCoin", ArtCatalogue.Icon(IconKind.Currency, (int)CurrencyIcon.Coin));
         ui.diamond = CurrencyPill.Create(top, "CurrencyDiamond", ArtCatalogue.Icon(IconKind.Currency, (int)CurrencyIcon.Diamond));
         ui.heroScrolls = CurrencyPill.Create(top, "CurrencyHeroScrolls", ArtCatalogue.Icon(IconKind.Currency, (int)CurrencyIcon.HeroScroll));
-        top.CreateChild("Gap").Sized(200, 0);
         ui.btnSettings = UiKit.Button(top, nameof(ui.btnSettings), "Settings", ui.OnBtnSettingsClick, ButtonStyle.Secondary).Sized(240, 84);
 
-        var grid = UiKit.Grid(root, "ModeTiles", new System.Numerics.Vector2(460, 160), columns: 3,
-            spacing: new System.Numerics.Vector2(40, 30)).Node.At(Anchor.Top, 1500, 560, y: -170);
+        // the tiles between the top bar and the chest tray, smaller where a wide or small window leaves less room
+        var middle = root.CreateChild("Middle").Fill(0, TimedRewardsController.TRAY_HEIGHT, 0, 140);
+        var grid = UiKit.Grid(middle, "ModeTiles", new System.Numerics.Vector2(460, 160), columns: 3,
+            spacing: new System.Numerics.Vector2(40, 30)).Node.At(Anchor.Center, 1500, 560);
+        grid.AddComponent<ScaleToFit>();
         foreach (MainMenuTile tile in Tiles) ui.tiles.Add(TileButton(grid, tile, ui));
 
         var controller = root.AddComponent<MainMenuController>(c =>
@@ -134,7 +140,7 @@ public sealed class MainMenuController : Component, IGameScreen
         });
 
         ui.btnDevMainMenu = UiKit.Button(root, nameof(ui.btnDevMainMenu), "Dev", ui.DevOnBtnDevMainMenuClick, ButtonStyle.Danger, 26)
-            .At(Anchor.BottomLeft, 120, 64, 20, 20);
+            .At(Anchor.BottomLeft, 120, 64, 20, TimedRewardsController.TRAY_HEIGHT + 10);
         ui.goDevelepmentObjects = [ui.btnDevMainMenu.Node];
         root.SetActive(true);
         return controller;

@@ -23,10 +23,15 @@ public sealed class _StateInfo
     public ServerInfoResponse? serverInfoResponse;
 }
 
-/// <summary>The server-row widgets of the server-list panel, set by the layout.</summary>
+/// <summary>
+/// The server-row widgets of the server-list panel, set by the layout, and what the panel shows instead when
+/// there is no server to list (the line that the list could not be loaded, with its Retry button).
+/// </summary>
 public sealed class ServerListContInfo
 {
     public SignServerListItem?[]? items;
+    public Engine.Scene.Node? goListUnavailable;
+    public Engine.Scene.Node? goListHint;
 }
 
 public sealed class StateNone : _StateBase
@@ -122,6 +127,8 @@ public sealed class StateShowServerList : _StateBase
                 }
             }
         }
+        info.serverListContInfo.goListUnavailable?.SetActive(pairs.Count == 0);
+        info.serverListContInfo.goListHint?.SetActive(pairs.Count > 0);
         info.menuAnimSign?.StartAnim(MenuAnimTypes.CenterToLeft, 0, null);
         info.menuAnimServerList?.StartAnim(MenuAnimTypes.RightToCenter, 0, null);
     }
