@@ -5,75 +5,33 @@ using Herogrid.Shared.Core.Rules;
 
 namespace Herogrid.Benchmarks;
 
-/// <summary>A 6 vs 6 battle of high-level heroes in full gear, with and without writing its record as JSON.</summary>
-[ShortRunJob]
+/// <summary>
+/// A 6 vs 6 battle of high-level heroes in full gear: into a new record (which the caller keeps), into a reused
+/// record buffer (a forecast that reads the outcome), and into a new record written out as JSON (a server answer).
+/// </summary>
 [MemoryDiagnoser]
 public class BattleSimulatorBenchmarks
 {
-    private const int HeroLevel = 149;
-    private const int GearLevel = 20;
-
     private BattleInfoModel battleInfo = null!;
     private BattleRandomStreams random = null!;
     private HeroTemplateRegistry templates = null!;
+    private readonly BattleRecordBuffer buffer = new();
 
     [GlobalSetup]
     public void Setup()
     {
         templates = HeroTemplateRegistry.BuiltIn();
         random = BattleRandomStreams.Seeded(1, 2, 3);
-        battleInfo = new BattleInfoModel
-        {
-            partyFirst = FullParty(userId: 1, firstTemplate: 5),
-            partySecond = FullParty(userId: 2, firstTemplate: 95),
-        };
+        battleInfo = BenchBattles.SixVersusSix();
     }
 
     [Benchmark(Baseline = true)]
     public BattleRecordModel? Simulate() => BattleManager.Simulate(battleInfo, templates, random);
 
     [Benchmark]
+    public int SimulateIntoBuffer() =>
+        BattleManager.SimulateInto(buffer, battleInfo, templates, random) ? buffer.Record.winnerIndex : -1;
+
+    [Benchmark]
     public string SimulateAndWriteJson() => DefsCore.Serialize(BattleManager.Simulate(battleInfo, templates, random));
-
-    /// <summary>Six Relic heroes of different classes and races, each with an amulet and four rings.</summary>
-    private static BattleInfoPartyModel FullParty(int userId, int firstTemplate)
-    {
-        var party = BattleInfoPartyModel.EmptyParty(userId, "bench" + userId, new UserAvatarModel());
-        for (int cell = 0; cell < 6; cell++)
-        {
-            int templateId = (firstTemplate + cell * 36) % 240;
-            party.placementColumns![cell / 3]!.heroes![cell % 3] = new BattleInfoHeroModel
-            {
-                heroId = userId * 10 + cell,
-                templateId = templateId,
-                level = HeroLevel,
-                amulet = Gear(userId * 100 + cell * 5, HeroGearModel.GearTypes.Amulet, cell),
-                rings = [.. Enumerable.Range(1, 4).Select(ring => Gear(userId * 100 + cell * 5 + ring, HeroGearModel.GearTypes.Ring, cell + ring))],
-            };
-        }
-
-        return party;
-    }
-
-    private static BattleIInfoHeroGearModel Gear(int gearId, HeroGearModel.GearTypes type, int seed)
-    {
-        var gear = new BattleIInfoHeroGearModel
-        {
-            gearId = gearId,
-            gearType = type,
-            level = GearLevel,
-            rarity = Rarities.Relic,
-            hp = DefsCore.BS_GEAR_HP_BASE + DefsCore.BS_GEAR_HP_DELTA * GearLevel,
-        };
-
-        // A Relic item carries six of the eight elements.
-        for (int k = 0; k < 6; k++)
-        {
-            int element = (seed + k) % 8;
-            gear.damages![element] = DefsCore.BS_GEAR_DAMAGE_BASE + DefsCore.BS_GEAR_DAMAGE_DELTA * GearLevel;
-            gear.resistances![element] = DefsCore.BS_GEAR_RESISTANCE_BASE + DefsCore.BS_GEAR_RESISTANCE_DELTA * GearLevel;
-        }
-
-        return gear;
-    }
 }

@@ -11,6 +11,7 @@ namespace Herogrid.Benchmarks;
 /// One envelope of 1,000 mixed update commands (numbers, hero and gear edits, records replaced in lists, gear
 /// taken off and put back, maps and missions added and removed again) applied to a large player record
 /// (300 heroes, 1,000 gear items). The mix leaves the record as it found it, so every run does the same work.
+/// The floor reads the same 600 JSON values into their records and applies nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class UpdateCommandBenchmarks
@@ -20,6 +21,7 @@ public class UpdateCommandBenchmarks
 
     private GameRecordModel record = new();
     private ResponseBase<object> envelope = new();
+    private Func<object?>[] valueReads = [];
 
     [GlobalSetup]
     public void Setup()
@@ -53,6 +55,19 @@ public class UpdateCommandBenchmarks
 
         envelope = new ResponseBase<object> { updateCommands = commands.GetRange(0, 1000) };
         NetworkUpdateCommandHelper.HandleUpdateCommands(record, envelope, FailOnSkip);
+        valueReads = [.. envelope.updateCommands.Select(ValueRead).OfType<Func<object?>>()];
+    }
+
+    [Benchmark(Baseline = true, Description = "floor: the 600 JSON values read alone")]
+    public int ReadTheJsonValuesOnly()
+    {
+        int read = 0;
+        foreach (Func<object?> valueRead in valueReads)
+        {
+            read += valueRead() is null ? 0 : 1;
+        }
+
+        return read;
     }
 
     [Benchmark]
@@ -61,4 +76,18 @@ public class UpdateCommandBenchmarks
         NetworkUpdateCommandHelper.HandleUpdateCommands(record, envelope, FailOnSkip);
         return record.currency!.coin;
     }
+
+    /// <summary>Reads the command's value into the record its kind carries; none for a kind with a plain value.</summary>
+    private static Func<object?>? ValueRead(ServerUpdateCommand? command) => command!.commandType switch
+    {
+        Kind.SetHeroUpgradeInfo or Kind.SetHeroGear => () => NetworkUpdateCommandHelper.GenericModelValue<UpdateCommondInfoInt4>(command),
+        Kind.SetHeroExploreMissionId or Kind.SetMarketItemLimit => () => NetworkUpdateCommandHelper.GenericModelValue<UpdateCommondInfoInt2>(command),
+        Kind.FuseHeroGear => () => NetworkUpdateCommandHelper.GenericModelValue<HeroGearModel>(command),
+        Kind.UpdateExploreMission or Kind.AddExploreMission => () => NetworkUpdateCommandHelper.GenericModelValue<ExploreMissionModel>(command),
+        Kind.UpdateMiningAreaMine => () => NetworkUpdateCommandHelper.GenericModelValue<MiningAreaMineModel>(command),
+        Kind.UpdateAchievement => () => NetworkUpdateCommandHelper.GenericModelValue<AchievementModel>(command),
+        Kind.NewGearMaterial => () => NetworkUpdateCommandHelper.GenericModelValue<GearMaterialModel>(command),
+        Kind.UseGearMaterials => () => NetworkUpdateCommandHelper.GenericModelValue<UpdateCommondInfoGearMaterial>(command),
+        _ => null,
+    };
 }

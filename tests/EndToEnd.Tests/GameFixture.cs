@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Herogrid.Client;
+using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
+using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Modes.Menu.DevPanel;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Modes.Menu.Nickname;
@@ -68,6 +70,36 @@ public sealed class GameFixture : IDisposable
     }
 
     public void StopServer() => Server.Stop();
+
+    /// <summary>
+    /// A new guest account whose stored record <paramref name="seed"/> changes (after a valid nickname starting with
+    /// <paramref name="nickname"/> is set), then a restart of the client, which signs in by itself with that record
+    /// and shows the main menu.
+    /// </summary>
+    public HeadlessHost SignedIn(Action<GameRecordModel> seed, string nickname = "Player")
+    {
+        HeadlessHost first = StartClient();
+        first.Until(() => first.Shows(first.FirstServer()?.btnSignAsGuest) && first.Shows(first.SignIn()?.stateInfo.menuAnimServerList)
+            && !first.Shows(first.SignIn()?.stateInfo.menuAnimSign), "the server list");
+        Assert.True(first.Click(first.FirstServer()!.btnSignAsGuest!.Node));
+        first.Until(() => UserManager.Of(first.World)?.gameRecord is not null && GameManager.Of(first.World)?.State == GameManager.States.MainMenu,
+            "the first sign-in");
+        UpdateStoredRecord(UserManager.Of(first.World)!.gameRecord!.userId, (GameRecordModel record) =>
+        {
+            record.nickName = nickname + Random.Shared.Next(1000, 9999);
+            seed(record);
+        });
+
+        HeadlessHost host = StartClient();
+        host.Until(() => host.Shows(host.Hub()?.goCanvas) && GameManager.Of(host.World)?.State == GameManager.States.MainMenu && host.Idle(),
+            "the automatic sign-in");
+        AssertInSync(UserManager.Of(host.World)!.gameRecord!);
+        return host;
+    }
+
+    /// <summary>Requests the server has logged for an endpoint.</summary>
+    public int Requests(string path) =>
+        ServerLogs.Lines.Count(l => l.Category == RequestLog.Category && l.Text.Contains(path, StringComparison.Ordinal));
 
     /// <summary>The record JSON the server stored for a user.</summary>
     public string StoredRecord(int userId)
@@ -178,4 +210,8 @@ public static class Play
         MainMenuController.Of(host.World)!.timedRewards!.items.Single(i => i.chestType == chest);
 
     public static void Settle(this HeadlessHost host, int frames = 30) => host.Step(frames);
+
+    /// <summary>No request is waited for and no panel slides.</summary>
+    public static bool Idle(this HeadlessHost host) =>
+        WaitScrenController.Of(host.World) is not { IsControllerVisible: true } && Herogrid.Client.Screens.ScreenRoad.Still(host.World);
 }

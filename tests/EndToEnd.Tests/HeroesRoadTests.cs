@@ -33,33 +33,9 @@ public sealed class HeroesRoadTests : IDisposable
 
     private static LevelUpUI LevelUpPopup(HeadlessHost host) => LevelUpController.Of(host.World)!.ui;
 
-    private static bool Idle(HeadlessHost host) =>
-        WaitScrenController.Of(host.World) is not { IsControllerVisible: true } && ScreenRoad.Still(host.World);
+    private static bool Idle(HeadlessHost host) => host.Idle();
 
-    /// <summary>
-    /// A new guest account whose stored record <paramref name="seed"/> changes (after a valid nickname is set), then a
-    /// restart of the client, which signs in by itself with that record and shows the main menu.
-    /// </summary>
-    private HeadlessHost SignedIn(Action<GameRecordModel> seed)
-    {
-        HeadlessHost first = game.StartClient();
-        first.Until(() => first.Shows(first.FirstServer()?.btnSignAsGuest) && first.Shows(first.SignIn()?.stateInfo.menuAnimServerList)
-            && !first.Shows(first.SignIn()?.stateInfo.menuAnimSign), "the server list");
-        Assert.True(first.Click(first.FirstServer()!.btnSignAsGuest!.Node));
-        first.Until(() => UserManager.Of(first.World)?.gameRecord is not null && GameManager.Of(first.World)?.State == States.MainMenu,
-            "the first sign-in");
-        game.UpdateStoredRecord(Record(first).userId, (GameRecordModel record) =>
-        {
-            record.nickName = "Summoner" + Random.Shared.Next(1000, 9999);
-            seed(record);
-        });
-
-        HeadlessHost host = game.StartClient();
-        host.Until(() => host.Shows(host.Hub()?.goCanvas) && GameManager.Of(host.World)?.State == States.MainMenu && Idle(host),
-            "the automatic sign-in");
-        game.AssertInSync(Record(host));
-        return host;
-    }
+    private HeadlessHost SignedIn(Action<GameRecordModel> seed) => game.SignedIn(seed, "Summoner");
 
     private static void OpenHeroes(HeadlessHost host, HeroInventoryController.States tab = HeroInventoryController.States.HeroList)
     {
@@ -79,9 +55,7 @@ public sealed class HeroesRoadTests : IDisposable
         return tab;
     }
 
-    /// <summary>Requests the server has logged for an endpoint.</summary>
-    private int Requests(string path) =>
-        game.ServerLogs.Lines.Count(l => l.Category == RequestLog.Category && l.Text.Contains(path, StringComparison.Ordinal));
+    private int Requests(string path) => game.Requests(path);
 
     [Fact]
     public void A_summoned_hero_keeps_the_surplus_cards_and_the_sixth_hero_is_paid_for()

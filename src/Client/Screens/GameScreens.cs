@@ -6,6 +6,8 @@ using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Heroes.Gear;
+using Herogrid.Client.Heroes.Info;
 using Herogrid.Client.Heroes.Inventory;
 using Herogrid.Client.Modes.Menu.DevPanel;
 using Herogrid.Client.Modes.Menu.Hub;
@@ -78,6 +80,22 @@ public static class GameScreens
             }, change: ScreenFixture.WithHeroesAndPaths),
             PlacementOpen,
             () => [.. ToPathOf, new("the Path Of screen", PathOfOpen, w => ScreenRoad.Click(w, w.Require<PvePathOfController>().items[0].Node))]),
+        new("HeroInfo", w => ScreenFixture.MainGame(w, open: ScreenFixture.OpenHeroInfo, change: ScreenFixture.HeroesAndGear),
+            HeroInfoOpen, () => ToHeroInfo),
+        new("GearPicker", w => ScreenFixture.MainGame(w, open: w =>
+            {
+                ScreenFixture.OpenHeroInfo(w);
+                w.Require<HeroInfoController>().uIGearSelect.OnRingClick(1);
+            }, change: ScreenFixture.HeroesAndGear),
+            GearPickerOpen,
+            () => [.. ToHeroInfo,
+                new("hero info", HeroInfoOpen, w => ScreenRoad.Click(w, w.Require<HeroInfoController>().uIGearSelect.itemLeftRing0.Node))]),
+        new("GearDetail", w => ScreenFixture.MainGame(w, open: w =>
+            {
+                ScreenFixture.OpenHeroInfo(w);
+                w.Require<HeroInfoController>().uIGearSelect.OnAmuletClick();
+            }, change: ScreenFixture.HeroesAndGear),
+            w => HeroInfoOpen(w) && w.Require<HeroInfoController>().uIGearSelect.gearInfo.IsVisible, Road: null),
         new("Gallery", OpenGallery, w => w.Scenes.Current == DevGallery.SceneName,
             () => [new("the window", _ => true, OpenGallery)], Developer: true),
         new("Kit", KitGallery.Open, w => w.Scenes.Current == KitGallery.SceneName,
@@ -117,6 +135,22 @@ public static class GameScreens
         new("the main menu", MainMenuOpen,
             w => ScreenRoad.Click(w, w.Require<MainMenuController>().ui.TileOf(States.HeroInventory)!.Button.Node)),
     ];
+
+    /// <summary>The hero list, then its first hero.</summary>
+    private static IReadOnlyList<RoadStep> ToHeroInfo =>
+    [
+        .. ToHeroes,
+        new("the hero list", w => HeroesOpen(w, HeroInventoryController.States.HeroList)
+                && w.Require<HeroInventoryController>().heroListCont.trHandIndTargetFirstItem is not null,
+            w => ScreenRoad.Click(w, w.Require<HeroInventoryController>().heroListCont.trHandIndTargetFirstItem!)),
+    ];
+
+    private static bool HeroInfoOpen(World world) =>
+        GameManager.Of(world)?.State == States.HeroInfo && HeroInfoController.Of(world) is { IsShown: true }
+        && WaitScrenController.Of(world) is not { IsControllerVisible: true } && ScreenRoad.Still(world);
+
+    private static bool GearPickerOpen(World world) =>
+        HeroInfoOpen(world) && GearSelectController.Of(world) is { IsControllerVisible: true, isGridSizeCalculated: true };
 
     private static void OpenHeroes(World world) => world.Require<GameManager>().ChangeState(States.HeroInventory);
 

@@ -190,6 +190,8 @@ public sealed class HeroInventoryTests : IDisposable
     public void Without_a_hero_info_screen_a_tap_on_a_hero_keeps_the_inventory()
     {
         HeadlessHost host = Open();
+        var manager = host.World.Require<GameManager>();
+        manager.UnregisterScreen(manager.Screen(States.HeroInfo)!);
 
         Click(host, HeroTab(host).items[0].Node);
 

@@ -150,6 +150,19 @@ public class JsonReadingTests
     }
 
     [Fact]
+    public void Reads_and_writes_on_many_threads_at_once_give_what_one_thread_gives()
+    {
+        string json = DefsCore.Serialize(SampleRecords.FullRecord(heroCount: 30, gearCount: 90));
+        string[] hostile = [.. ((IEnumerable<object[]>)HostileTexts()).Select(row => (string)row[0])];
+
+        Parallel.For(0, 64, new ParallelOptions { MaxDegreeOfParallelism = 16 }, run =>
+        {
+            Assert.Equal(json, DefsCore.Serialize(DefsCore.Deserialize<GameRecordModel>(json)));
+            Assert.Null(DefsCore.Deserialize<GameRecordModel>(hostile[run % hostile.Length]));
+        });
+    }
+
+    [Fact]
     public void Numbers_are_written_and_read_in_the_invariant_form()
     {
         var reward = new Reward(Reward.Types.Coin, -1234567);

@@ -3,6 +3,8 @@ using Herogrid.Client.Battle.Screens.BattleResult;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Kit;
+using Herogrid.Client.Heroes.Gear;
+using Herogrid.Client.Heroes.Info;
 using Herogrid.Client.Heroes.Inventory;
 using Herogrid.Client.Heroes.LevelUp;
 using Herogrid.Client.Modes.Menu.DevPanel;
@@ -32,6 +34,8 @@ public static class MainGameScene
         DevMainMenuController.Create(screens);
         PvePathOfController.Create(screens);
         BattleInfoController.Create(screens);
+        HeroInfoController.Create(screens);
+        GearSelectController.Create(screens);
         RewardsScreenController.Create(screens);
         LevelUpController.Create(screens);
         BattleResultController.Ensure(world);

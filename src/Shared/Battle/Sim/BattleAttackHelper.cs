@@ -29,7 +29,8 @@ public static class BattleAttackHelper
         BattleManagerHeroModel attacker = NextAttacker(attacking, random.Attacks);
         attacker.AddMagic(DefsCore.ATTACKER_MAGIC_DELTA);
 
-        var attack = new BattleRecordAttackModel(attacking.partyIndex, attacker.column, attacker.row, Skills.None, attacker.magic);
+        BattleRecordAttackModel attack = BattleRecordBuffer.NewAttack(
+            attacking.recordBuffer, attacking.partyIndex, attacker.column, attacker.row, Skills.None, attacker.magic);
         BasicAttack(attacker, defending, attack, damages, random.Attacks);
         attacks.Add(attack);
 
@@ -46,7 +47,7 @@ public static class BattleAttackHelper
     public static BattleManagerHeroModel NextAttacker(BattleManagerPartyModel party, IBattleRandom random)
     {
         int count = party.heroes.Count;
-        int position = party.attackerHeroIndex < 0 ? random.Next() % count : party.attackerHeroIndex + 1;
+        int position = party.attackerHeroIndex < 0 ? BattleMath.Choose(random.Next(), count) : party.attackerHeroIndex + 1;
         if (position >= count)
         {
             position = 0;
@@ -65,7 +66,7 @@ public static class BattleAttackHelper
         IBattleRandom random)
     {
         attack.skill = Skills.None;
-        BattleManagerHeroModel target = defending.heroes[random.Next() % defending.heroes.Count];
+        BattleManagerHeroModel target = defending.heroes[BattleMath.Choose(random.Next(), defending.heroes.Count)];
         if (!target.IsAlive)
         {
             return;
@@ -74,7 +75,8 @@ public static class BattleAttackHelper
         target.AddMagic(DefsCore.DEFENDER_MAGIC_DELTA);
         int damage = BattleManager.CalculateDamages(attacker, target, damages);
         target.AddHp(-damage);
-        (attack.defenses ??= []).Add(new BattleRecordDefenseModel(defending.partyIndex, target.column, target.row, -damage, target.magic));
+        (attack.defenses ??= []).Add(BattleRecordBuffer.NewDefense(
+            defending.recordBuffer, defending.partyIndex, target.column, target.row, -damage, target.magic));
         if (!target.IsAlive)
         {
             defending.RemoveHero(target);

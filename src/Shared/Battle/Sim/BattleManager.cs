@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics.X86;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 
@@ -6,22 +7,66 @@ namespace Herogrid.Shared.Battle.Sim;
 /// <summary>
 /// The battle simulator: two parties on their grids fight round by round into a battle record with a winner.
 /// Every random choice comes from the given <see cref="BattleRandomStreams"/>, so a battle is reproducible
-/// from its seeds, its input and the template list.
+/// from its seeds, its input and the template list. Any thread may simulate: the fighters are the calling
+/// thread's own, built again for each battle, so battles on different threads share nothing but their
+/// (read-only) inputs and template lists.
 /// </summary>
 public static partial class BattleManager
 {
+    // The stats of a template id that the list does not hold: a default template, read and never changed.
+    private static readonly HeroTemplateModel UnknownTemplate = new();
+
     /// <summary>Simulates with the calling thread's clock-seeded streams.</summary>
     public static BattleRecordModel? Simulate(BattleInfoModel? battleInfo, HeroTemplateRegistry templates) =>
-        Simulate(battleInfo, templates, BattleRandomStreams.Default, out _, out _);
-
-    public static BattleRecordModel? Simulate(BattleInfoModel? battleInfo, HeroTemplateRegistry templates, BattleRandomStreams random) =>
-        Simulate(battleInfo, templates, random, out _, out _);
+        Simulate(battleInfo, templates, BattleRandomStreams.Default);
 
     /// <summary>
-    /// The record of the battle, or null for bad input: no input, no first party, a first party without
-    /// columns or rows, or no second party. The record's start info is the input itself. Every hero fights
-    /// with its template from <paramref name="templates"/>. A side that has no fighting hero at the start
-    /// loses at once, with no rounds.
+    /// The record of the battle, a new one for the caller to keep, or null for bad input: no input, no first
+    /// party, a first party without columns or rows, or no second party. The record's start info is the input
+    /// itself. Every hero fights with its template from <paramref name="templates"/>. A side that has no
+    /// fighting hero at the start loses at once, with no rounds. Only the record is allocated.
+    /// </summary>
+    public static BattleRecordModel? Simulate(BattleInfoModel? battleInfo, HeroTemplateRegistry templates, BattleRandomStreams random)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        ArgumentNullException.ThrowIfNull(random);
+        if (!IsFightable(battleInfo))
+        {
+            return null;
+        }
+
+        var record = new BattleRecordModel { startInfo = battleInfo };
+        FightOnThisThread(battleInfo!, templates, random, record, null);
+        return record;
+    }
+
+    /// <summary>
+    /// The same battle as <see cref="Simulate(BattleInfoModel?, HeroTemplateRegistry, BattleRandomStreams)"/>,
+    /// written into <paramref name="buffer"/>'s record instead of a new one: nothing is allocated once the buffer
+    /// has held a battle as long. For callers that read the outcome (or write the record out) before the next
+    /// battle, such as a forecast that needs only the winner. False for bad input, with the record left empty (no
+    /// rounds, winner -1).
+    /// </summary>
+    public static bool SimulateInto(BattleRecordBuffer buffer, BattleInfoModel? battleInfo, HeroTemplateRegistry templates,
+        BattleRandomStreams random)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        ArgumentNullException.ThrowIfNull(templates);
+        ArgumentNullException.ThrowIfNull(random);
+        buffer.Begin(battleInfo);
+        if (!IsFightable(battleInfo))
+        {
+            return false;
+        }
+
+        FightOnThisThread(battleInfo!, templates, random, buffer.Record, buffer);
+        return true;
+    }
+
+    /// <summary>
+    /// As <see cref="Simulate(BattleInfoModel?, HeroTemplateRegistry, BattleRandomStreams)"/>, and also hands back
+    /// the two fighting parties as they ended (both null until they are built; the first is built before the
+    /// second is looked at). The parties are new ones for the caller to keep.
     /// </summary>
     public static BattleRecordModel? Simulate(
         BattleInfoModel? battleInfo,
@@ -34,14 +79,12 @@ public static partial class BattleManager
         ArgumentNullException.ThrowIfNull(random);
         partyFirst = null;
         partySecond = null;
-        if (battleInfo?.partyFirst is not { } first
-            || first.PlacementColumnCount < 1
-            || first.PlacementRowCount < 1)
+        if (!HasFirstGrid(battleInfo))
         {
             return null;
         }
 
-        partyFirst = PartyModel(0, first, templates);
+        partyFirst = PartyModel(0, battleInfo!.partyFirst, templates);
         partySecond = PartyModel(1, battleInfo.partySecond, templates);
         if (partyFirst is null || partySecond is null)
         {
@@ -78,7 +121,7 @@ public static partial class BattleManager
     /// The fighting party of an input party: every present cell becomes a fighting hero with magic 0, its
     /// template from <paramref name="templates"/>; an input hit-point value above 0 replaces the computed one. A hero that
     /// starts at 0 hit points or below (such as one whose template is not registered) cannot fight and is left
-    /// out. Null for an absent party.
+    /// out. Null for an absent party; otherwise a new party for the caller to keep.
     /// </summary>
     public static BattleManagerPartyModel? PartyModel(int partyIndex, BattleInfoPartyModel? party, HeroTemplateRegistry templates)
     {
@@ -96,17 +139,37 @@ public static partial class BattleManager
         }
 
         var model = new BattleManagerPartyModel(partyIndex, rowCounts, party.userAvatar);
+        AddFighters(model, columns, templates, null);
+        return model;
+    }
+
+    /// <summary>A first party with at least one column and one row, and a second party.</summary>
+    internal static bool IsFightable(BattleInfoModel? battleInfo) => HasFirstGrid(battleInfo) && battleInfo!.partySecond is not null;
+
+    /// <summary>
+    /// Adds a fighter for every present cell of <paramref name="columns"/> that starts above 0 hit points, in
+    /// column-major order; the fighters come from <paramref name="simulator"/> when one is given.
+    /// </summary>
+    internal static void AddFighters(BattleManagerPartyModel party, BattleInfoPlacementColumnModel?[] columns,
+        HeroTemplateRegistry templates, BattleSimulator? simulator)
+    {
+        Dictionary<int, HeroTemplateModel>? lookup = templates.Current.Lookup;
         for (int column = 0; column < columns.Length; column++)
         {
             BattleInfoHeroModel?[]? cells = columns[column]?.heroes;
-            for (int row = 0; row < rowCounts[column]; row++)
+            int rowCount = cells?.Length ?? 0;
+            for (int row = 0; row < rowCount; row++)
             {
                 if (cells![row] is not { } cell)
                 {
                     continue;
                 }
 
-                var hero = new BattleManagerHeroModel(column, row, cell, templates.HeroTemplate(cell.templateId), 0);
+                HeroTemplateModel template = lookup is not null && lookup.TryGetValue(cell.templateId, out HeroTemplateModel? found)
+                    ? found
+                    : UnknownTemplate;
+                BattleManagerHeroModel hero = simulator?.NextFighter() ?? new BattleManagerHeroModel();
+                hero.Set(column, row, cell, template, 0);
                 if (cell.hp > 0)
                 {
                     hero.hp = cell.hp;
@@ -119,12 +182,31 @@ public static partial class BattleManager
 
                 if (hero.IsAlive)
                 {
-                    model.AddHero(hero);
+                    party.AddHero(hero);
+                }
+                else
+                {
+                    simulator?.TakeBackLast();
                 }
             }
         }
+    }
 
-        return model;
+    private static bool HasFirstGrid(BattleInfoModel? battleInfo) =>
+        battleInfo?.partyFirst is { PlacementColumnCount: >= 1, PlacementRowCount: >= 1 };
+
+    private static void FightOnThisThread(BattleInfoModel battleInfo, HeroTemplateRegistry templates, BattleRandomStreams random,
+        BattleRecordModel record, BattleRecordBuffer? buffer)
+    {
+        BattleSimulator simulator = BattleSimulator.Acquire();
+        try
+        {
+            simulator.Fight(battleInfo, templates, random, record, buffer);
+        }
+        finally
+        {
+            simulator.Release();
+        }
     }
 
     /// <summary>
@@ -143,12 +225,12 @@ public static partial class BattleManager
             return true;
         }
 
-        var raund = new BattleRecordRaundModel();
+        BattleRecordRaundModel raund = BattleRecordBuffer.NewRound(partyFirst.recordBuffer);
         List<BattleRecordAttackModel> attacks = raund.attacks ??= [];
         (record.rounds ??= []).Add(raund);
         if (record.firstAttacker < 0)
         {
-            record.firstAttacker = partySecond.userAvatar is null ? 0 : random.CoinFlip.Next() % 2;
+            record.firstAttacker = partySecond.userAvatar is null ? 0 : BattleMath.Choose(random.CoinFlip.Next(), 2);
         }
 
         (BattleManagerPartyModel opening, BattleManagerPartyModel answering) =
@@ -182,8 +264,17 @@ public static partial class BattleManager
     /// <summary>Total damage of a basic attack over the eight elements, each share added into <paramref name="damages"/>.</summary>
     public static int CalculateDamages(BattleManagerHeroModel attacker, BattleManagerHeroModel defender, int[] damages)
     {
-        int[] attacks = attacker.attacks;
-        int[] resistances = defender.resistances;
+        ArgumentNullException.ThrowIfNull(attacker);
+        ArgumentNullException.ThrowIfNull(defender);
+        ArgumentNullException.ThrowIfNull(damages);
+        return Avx2.IsSupported && damages.Length >= BattleManagerHeroModel.ElementCount
+            ? BattleMath.AddElementDamages(attacker.attacks, defender.resistances, damages)
+            : CalculateDamagesPortable(attacker.attacks, defender.resistances, damages);
+    }
+
+    /// <summary><see cref="CalculateDamages"/> one element at a time; both give the same result.</summary>
+    internal static int CalculateDamagesPortable(int[] attacks, int[] resistances, int[] damages)
+    {
         long total = 0;
         for (int element = 0; element < BattleManagerHeroModel.ElementCount; element++)
         {
@@ -199,13 +290,20 @@ public static partial class BattleManager
         return (int)Math.Min(total, int.MaxValue);
     }
 
-    private static int[] DamagesOf(BattleRecordModel record, BattleManagerPartyModel party) =>
-        party.partyIndex == 0
-            ? record.firstPartyDamages = ElementArray(record.firstPartyDamages)
-            : record.secondPartyDamages = ElementArray(record.secondPartyDamages);
+    /// <summary>The party's damage array of the record; a missing one or one of the wrong length is replaced by eight zeros.</summary>
+    private static int[] DamagesOf(BattleRecordModel record, BattleManagerPartyModel party)
+    {
+        if (party.partyIndex == 0)
+        {
+            return record.firstPartyDamages is { Length: BattleManagerHeroModel.ElementCount } first
+                ? first
+                : record.firstPartyDamages = new int[BattleManagerHeroModel.ElementCount];
+        }
 
-    private static int[] ElementArray(int[]? damages) =>
-        damages is { Length: BattleManagerHeroModel.ElementCount } ? damages : new int[BattleManagerHeroModel.ElementCount];
+        return record.secondPartyDamages is { Length: BattleManagerHeroModel.ElementCount } second
+            ? second
+            : record.secondPartyDamages = new int[BattleManagerHeroModel.ElementCount];
+    }
 
     private static int WinnerIndex(BattleRecordModel record, BattleManagerPartyModel partyFirst, BattleManagerPartyModel partySecond)
     {

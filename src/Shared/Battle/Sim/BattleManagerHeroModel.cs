@@ -7,15 +7,18 @@ using Races = Herogrid.Shared.Core.Model.HeroTemplateModel.Races;
 
 namespace Herogrid.Shared.Battle.Sim;
 
-/// <summary>One fighting hero: its cell, hit points, magic and the stats taken from its hero model.</summary>
+/// <summary>
+/// One fighting hero: its cell, hit points, magic and the stats taken from its hero model. The simulator's own
+/// fighters are set again for every battle (<see cref="Set"/>); a fighter made with a constructor is the caller's.
+/// </summary>
 public sealed class BattleManagerHeroModel
 {
     public const int ElementCount = 8;
 
     private static readonly HeroCoreStatsModel NoStats = new();
 
-    public readonly int column;
-    public readonly int row;
+    public int column { get; private set; }
+    public int row { get; private set; }
     public int hp;
     /// <summary>Hit-point cap; 0 or below means healing has no cap.</summary>
     public int hpCap;
@@ -62,8 +65,24 @@ public sealed class BattleManagerHeroModel
     {
         ArgumentNullException.ThrowIfNull(cell);
         ArgumentNullException.ThrowIfNull(template);
+        Set(column, row, cell, template, magic);
+    }
+
+    /// <summary>A fighter without stats, for the simulator to <see cref="Set"/> for each battle.</summary>
+    internal BattleManagerHeroModel()
+    {
+    }
+
+    /// <summary>Makes this the fighter that the cell constructor would make; nothing of an earlier battle stays.</summary>
+    internal void Set(int column, int row, BattleInfoHeroModel cell, HeroTemplateModel template, int magic)
+    {
         this.column = column;
         this.row = row;
+        this.magic = 0;
+        Array.Clear(attacks);
+        Array.Clear(resistances);
+        activeSkill = Skills.None;
+        passiveSkill0 = passiveSkill1 = passiveSkill2 = Passives.None;
         int level = cell.level;
         HeroCoreStatsModel core = template.coreStats ?? NoStats;
 
@@ -86,15 +105,9 @@ public sealed class BattleManagerHeroModel
             totalResistance += resistances[element];
         }
 
-        for (int element = 0; element < ElementCount; element++)
-        {
-            int coreAttack = core.Attack(element, level);
-            int coreResistance = core.Resistance(element, level);
-            attacks[element] += coreAttack;
-            resistances[element] += coreResistance;
-            totalAttack += coreAttack;
-            totalResistance += coreResistance;
-        }
+        (int coreAttack, int coreResistance) = core.AddAtLevel(level, attacks, resistances);
+        totalAttack += coreAttack;
+        totalResistance += coreResistance;
 
         hp = hpCap = core.HpCap(level) + gearHp;
         attackTotal = totalAttack;

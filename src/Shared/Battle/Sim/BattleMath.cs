@@ -1,5 +1,6 @@
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
+using Herogrid.Shared.Core.Rules;
 
 namespace Herogrid.Shared.Battle.Sim;
 
@@ -29,6 +30,50 @@ public static class BattleMath
 
     /// <summary>An integer amount times a float share, in single precision, truncated.</summary>
     public static int Share(int amount, float share) => Truncate(amount * share);
+
+    /// <summary>
+    /// The eight element damages of a basic attack in one pass (each: attack × 1000 / (resistance + 1000) in
+    /// single precision, truncated, at least 1; 0 for an attack of 0 or below), each added into
+    /// <paramref name="damages"/> without wrapping; gives their total, at most <see cref="int.MaxValue"/>. The same
+    /// results as one element at a time; needs AVX2 and eight entries in each array.
+    /// </summary>
+    internal static int AddElementDamages(int[] attacks, int[] resistances, int[] damages)
+    {
+        Vector256<int> attack = Vector256.Create<int>(attacks);
+        Vector256<float> resistanceBase = Vector256.Create(DefsCore.DAMAGE_RESISTANCE_BASE);
+        Vector256<float> factor = resistanceBase / (Avx.ConvertToVector256Single(Vector256.Create<int>(resistances)) + resistanceBase);
+        Vector256<int> truncated = Avx.ConvertToVector256Int32WithTruncation(factor * Avx.ConvertToVector256Single(attack));
+        Vector256<int> damage = Vector256.Max(truncated, Vector256<int>.One) & Vector256.GreaterThan(attack, Vector256<int>.Zero);
+
+        Vector256<int> before = Vector256.Create<int>(damages);
+        Vector256<int> sum = before + damage;
+        Vector256<int> overflowed = Vector256.LessThan((before ^ sum) & (damage ^ sum), Vector256<int>.Zero);
+        Vector256<int> limit = Vector256.ConditionalSelect(
+            Vector256.LessThan(before, Vector256<int>.Zero), Vector256.Create(int.MinValue), Vector256.Create(int.MaxValue));
+        Vector256.ConditionalSelect(overflowed, limit, sum).CopyTo(damages);
+
+        // Every element damage is 0 or above, so the total of the eight fits 64 bits.
+        (Vector256<long> low, Vector256<long> high) = Vector256.Widen(damage);
+        return (int)Math.Min(Vector256.Sum(low + high), int.MaxValue);
+    }
+
+    // Multipliers of the remainder by multiplication for counts below 64 (a count of 1 wraps to 0, which works).
+    private static readonly ulong[] ChoiceMultipliers = [.. Enumerable.Range(0, 64).Select(count => count == 0 ? 0 : ulong.MaxValue / (uint)count + 1)];
+
+    /// <summary>
+    /// <paramref name="draw"/> % <paramref name="count"/>: the choice among <paramref name="count"/> items. Small
+    /// counts take the remainder by multiplication (exact for every 32-bit value; a division is many times slower).
+    /// </summary>
+    public static int Choose(int draw, int count)
+    {
+        if (draw >= 0 && count > 0 && count < ChoiceMultipliers.Length)
+        {
+            ulong multiplier = ChoiceMultipliers[count];
+            return (int)(((((multiplier * (uint)draw) >> 32) + 1) * (uint)count) >> 32);
+        }
+
+        return draw % count;
+    }
 
     /// <summary>A sum that stops at the 32-bit limits instead of wrapping around.</summary>
     public static int AddSaturated(int a, int b)

@@ -18,7 +18,7 @@ public static class BattleSkillHelper
         IBattleRandom random)
     {
         Skills skill = caster.activeSkill;
-        var record = new BattleRecordAttackModel(own.partyIndex, caster.column, caster.row, skill, 0);
+        BattleRecordAttackModel record = BattleRecordBuffer.NewAttack(own.recordBuffer, own.partyIndex, caster.column, caster.row, skill, 0);
         switch (skill)
         {
             case Skills.HealAllHpCapPer05: HealAllHpCapPercentage(caster, own, other, record, 0.05f); break;
@@ -118,7 +118,8 @@ public static class BattleSkillHelper
             if (drain >= 1)
             {
                 target.AddMagic(-drain);
-                (record.defenses ??= []).Add(new BattleRecordDefenseModel(other.partyIndex, target.column, target.row, 0, target.magic));
+                (record.defenses ??= []).Add(BattleRecordBuffer.NewDefense(
+                    other.recordBuffer, other.partyIndex, target.column, target.row, 0, target.magic));
             }
         }
     }
@@ -159,19 +160,21 @@ public static class BattleSkillHelper
     private static void Heal(BattleManagerPartyModel party, BattleManagerHeroModel hero, int amount, BattleRecordAttackModel record)
     {
         hero.AddHp(amount);
-        (record.defenses ??= []).Add(new BattleRecordDefenseModel(party.partyIndex, hero.column, hero.row, amount, hero.magic));
+        (record.defenses ??= []).Add(BattleRecordBuffer.NewDefense(
+            party.recordBuffer, party.partyIndex, hero.column, hero.row, amount, hero.magic));
     }
 
     private static void Hit(BattleManagerPartyModel party, BattleManagerHeroModel hero, int damage, BattleRecordAttackModel record)
     {
         hero.AddHp(-damage);
-        (record.defenses ??= []).Add(new BattleRecordDefenseModel(party.partyIndex, hero.column, hero.row, -damage, hero.magic));
+        (record.defenses ??= []).Add(BattleRecordBuffer.NewDefense(
+            party.recordBuffer, party.partyIndex, hero.column, hero.row, -damage, hero.magic));
     }
 
     /// <summary>
     /// Draws up to <paramref name="count"/> distinct living heroes of <paramref name="party"/> (without
     /// <paramref name="except"/>): each draw picks among the remaining candidates in list order. Gives their
-    /// list positions in draw order.
+    /// list positions in draw order, in the party's own buffer (valid until its next draw).
     /// </summary>
     private static ReadOnlySpan<int> PickTargets(
         BattleManagerPartyModel party, BattleManagerHeroModel? except, int count, IBattleRandom random)
@@ -182,7 +185,7 @@ public static class BattleSkillHelper
             return [];
         }
 
-        Span<int> candidates = new int[heroes.Count];
+        Span<int> candidates = party.TargetBuffer(heroes.Count);
         int candidateCount = 0;
         for (int position = 0; position < heroes.Count; position++)
         {
@@ -197,7 +200,7 @@ public static class BattleSkillHelper
         int picked = 0;
         while (picked < count && candidateCount > picked)
         {
-            int choice = picked + random.Next() % (candidateCount - picked);
+            int choice = picked + BattleMath.Choose(random.Next(), candidateCount - picked);
             int position = candidates[choice];
             candidates.Slice(picked, choice - picked).CopyTo(candidates.Slice(picked + 1, choice - picked));
             candidates[picked++] = position;

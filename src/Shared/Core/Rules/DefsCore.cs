@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Core.Services;
 using Newtonsoft.Json;
 
 namespace Herogrid.Shared.Core.Rules;
@@ -63,21 +64,25 @@ public static partial class DefsCore
 
     // ---- JSON ----
 
-    private static JsonSerializerSettings readerSettings = CreateReaderSettings();
-    private static readonly JsonSerializerSettings WriterSettings = new();
+    private static JsonReading reading = new(CreateReaderSettings());
+    private static readonly JsonSerializer Writer = JsonSerializer.Create(new JsonSerializerSettings());
 
-    /// <summary>Reader settings: every reader default except object creation Replace.</summary>
-    public static JsonSerializerSettings deserializeObjectSettings => readerSettings;
+    /// <summary>
+    /// Reader settings: every reader default except object creation Replace. The shared reader is made from them
+    /// once; <see cref="ResetReaderSettings"/> makes both afresh.
+    /// </summary>
+    public static JsonSerializerSettings deserializeObjectSettings => reading.Settings;
 
     /// <summary>Restores the shared reader settings to their initial state.</summary>
-    public static void ResetReaderSettings() => readerSettings = CreateReaderSettings();
+    public static void ResetReaderSettings() => reading = new JsonReading(CreateReaderSettings());
 
     private static JsonSerializerSettings CreateReaderSettings() =>
         new() { ObjectCreationHandling = ObjectCreationHandling.Replace };
 
     /// <summary>
     /// Reads <paramref name="text"/> as JSON of <typeparamref name="T"/>. Empty text, unreadable text and text
-    /// followed by further content give the default value; never throws.
+    /// followed by further content give the default value; never throws. Safe from any thread: every read shares
+    /// one serializer and its contracts, and the reader's buffer comes from a pool.
     /// </summary>
     public static T? Deserialize<T>(string? text)
     {
@@ -85,10 +90,9 @@ public static partial class DefsCore
             return default;
         try
         {
-            var serializer = JsonSerializer.Create(readerSettings);
             using var stringReader = new StringReader(text);
-            using var reader = new JsonTextReader(stringReader);
-            var value = serializer.Deserialize<T>(reader);
+            using var reader = new JsonTextReader(stringReader) { ArrayPool = JsonCharPool.Instance };
+            var value = reading.Serializer.Deserialize<T>(reader);
             while (reader.Read())
             {
                 if (reader.TokenType != JsonToken.Comment)
@@ -106,8 +110,16 @@ public static partial class DefsCore
     public static string Serialize(object? value)
     {
         using var writer = new StringWriter(CultureInfo.InvariantCulture);
-        JsonSerializer.Create(WriterSettings).Serialize(writer, value);
+        Writer.Serialize(writer, value);
         return writer.ToString();
+    }
+
+    /// <summary>Reader settings with the one serializer made from them.</summary>
+    private sealed class JsonReading(JsonSerializerSettings settings)
+    {
+        public JsonSerializerSettings Settings { get; } = settings;
+
+        public JsonSerializer Serializer { get; } = JsonSerializer.Create(settings);
     }
 
     // ---- rules used by the client ----

@@ -15,7 +15,9 @@ public sealed class SerializationHelper<T> where T : class
         CheckAdditionalContent = true,
     };
 
-    private static readonly JsonSerializerSettings WriterSettings = new();
+    // One reader and one writer for every token; both are safe to share between threads.
+    private static readonly JsonSerializer Reader = JsonSerializer.Create(deserializeObjectSettings);
+    private static readonly JsonSerializer Writer = JsonSerializer.Create(new JsonSerializerSettings());
 
     private readonly Crypto crypto;
 
@@ -30,7 +32,7 @@ public sealed class SerializationHelper<T> where T : class
     {
         ArgumentNullException.ThrowIfNull(record);
         using var text = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
-        JsonSerializer.Create(WriterSettings).Serialize(text, record, typeof(T));
+        Writer.Serialize(text, record, typeof(T));
         return text.ToString();
     }
 
@@ -61,8 +63,8 @@ public sealed class SerializationHelper<T> where T : class
                 return null;
             }
 
-            using var reader = new JsonTextReader(new StringReader(json));
-            return JsonSerializer.Create(deserializeObjectSettings).Deserialize<T>(reader);
+            using var reader = new JsonTextReader(new StringReader(json)) { ArrayPool = JsonCharPool.Instance };
+            return Reader.Deserialize<T>(reader);
         }
         catch (Exception)
         {

@@ -43,6 +43,26 @@ public sealed class BattleMathTests
     }
 
     [Fact]
+    public void ChooseIsTheRemainderOfTheDraw()
+    {
+        var random = new Random(5);
+        int[] draws =
+        [
+            0, 1, 2, 63, 64, 65, int.MaxValue, int.MaxValue - 1, int.MaxValue - 62, 1 << 30, (1 << 30) - 1, -1, -7, int.MinValue,
+            .. Enumerable.Range(0, 1500).Select(_ => random.Next()),
+        ];
+        for (int count = 1; count <= 70; count++)
+        {
+            foreach (int draw in draws)
+            {
+                Assert.Equal(draw % count, BattleMath.Choose(draw, count));
+            }
+        }
+
+        Assert.Throws<DivideByZeroException>(() => BattleMath.Choose(5, 0));
+    }
+
+    [Fact]
     public void SeededStreamsRepeatAndStayNonNegative()
     {
         var first = new BattleRandom(42);

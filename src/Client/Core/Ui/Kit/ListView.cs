@@ -61,6 +61,21 @@ public sealed class ListView<TItem, TRow> : Component where TRow : Component
         return grid.SizeCellsToFixedRows(scroll.Node.Rect.Size.Y, owner);
     }
 
+    /// <summary>The list height the cells were last fitted to; NaN before the first fitting.</summary>
+    public float fittedHeight = float.NaN;
+
+    /// <summary>
+    /// <see cref="SizeCellsToHeight"/> once per list height: a list that keeps its height keeps its cells, a list
+    /// whose height changed (a resized window) gets them sized again. Gives whether it sized them.
+    /// </summary>
+    public bool FitCellsToHeight(string owner)
+    {
+        var height = scroll.Node.Rect.Size.Y;
+        if (height <= 0 || height == fittedHeight) return false;
+        fittedHeight = height;
+        return SizeCellsToHeight(owner);
+    }
+
     public void Show(IReadOnlyList<TItem> items)
     {
         Items = items;
