@@ -10,6 +10,7 @@ namespace Herogrid.Benchmarks;
 /// <summary>
 /// One frame of a heavy screen, headless: a scroll grid of cells of 5 widgets each (500, 2,000 or 8,000 widgets),
 /// scrolled every frame, stepped, laid out and turned into a draw list. The viewport shows about 40 cells.
+/// <see cref="FrameWithNewText"/> also changes a text every frame, so the layout pass runs each time.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
@@ -17,6 +18,8 @@ public class FrameBenchmarks
     private World world = null!;
     private ScrollView scroll = null!;
     private float direction = 1;
+    private Text counter = null!;
+    private int frames;
 
     /// <summary>Widgets in the grid, five to a cell.</summary>
     [Params(500, 2000, 8000)]
@@ -46,12 +49,20 @@ public class FrameBenchmarks
             var name = UiFactory.Text(cell.Node, "Name", $"Hero <color=#F2B33D>{i}</color>", 30);
             name.Node.Rect.Place(new Vector2(0.5f, 0), new Vector2(180, 40), new Vector2(0, 30));
             var level = UiFactory.Text(cell.Node, "Level", $"Lv {i % 60}", 24);
+            if (i == 0) counter = level;
             level.Node.Rect.Place(new Vector2(0, 1), new Vector2(80, 30), new Vector2(10, -10));
             var fill = UiFactory.Image(cell.Node, "Bar", color: Color.Green);
             fill.FillAmount = (i % 10) / 10f;
             fill.Node.Rect.Place(new Vector2(0.5f, 0), new Vector2(160, 10), new Vector2(0, 10));
         }
         Frame();
+    }
+
+    [Benchmark]
+    public int FrameWithNewText()
+    {
+        counter.Value = (++frames % 100).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Frame();
     }
 
     [Benchmark]
