@@ -7,7 +7,10 @@ namespace Herogrid.Server.Handlers;
 /// <summary>The Development family, mapped only on a server started with --developer.</summary>
 public sealed class DevelopmentEndpoints(RequestPipeline pipeline, ServerClock clock)
 {
-    /// <summary>The clock moves at most this far in one call (about a hundred years).</summary>
+    /// <summary>
+    /// The clock moves at most this far in one call and stays at most this far from the real time (about a hundred
+    /// years), so calls that add up never take it past the dates clients can show.
+    /// </summary>
     public const long MaxTimeShift = 100L * 366 * 86400;
 
     public void Map(IEndpointRouteBuilder routes)
@@ -23,12 +26,12 @@ public sealed class DevelopmentEndpoints(RequestPipeline pipeline, ServerClock c
     /// <summary>Moves the server clock; the new shift is stored with the request, so a restart keeps it.</summary>
     private ActionResult<DevAddTimeDifResponse> AddTimeDif(GameActionContext context, DevAddTimeDifRequest request)
     {
-        if (request.dif is > MaxTimeShift or < -MaxTimeShift)
+        long offset = clock.OffsetSeconds + request.dif;
+        if (request.dif is > MaxTimeShift or < -MaxTimeShift || offset is > MaxTimeShift or < -MaxTimeShift)
         {
             return ActionResult<DevAddTimeDifResponse>.Fail(QvServerErrors.InvalidParameters, "Time shift too large.");
         }
 
-        long offset = clock.OffsetSeconds + request.dif;
         context.Store.SaveClockOffset(offset);
         context.OnCommitted(() => clock.SetOffset(offset));
         return new DevAddTimeDifResponse { time = context.Now + request.dif };
