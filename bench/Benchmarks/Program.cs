@@ -6,7 +6,7 @@ public static class BenchmarkProgram
 {
     public static void Main(string[] args)
     {
-        if (StartupTiming.TryRun(args) || BattleScalingTiming.TryRun(args)) return;
+        if (StartupTiming.TryRun(args) || BattleScalingTiming.TryRun(args) || ServerLoad.TryRun(args)) return;
         BenchmarkSwitcher.FromAssembly(typeof(BenchmarkProgram).Assembly).Run(args);
     }
 }

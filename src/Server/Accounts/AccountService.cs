@@ -13,33 +13,114 @@ namespace Herogrid.Server.Accounts;
 /// is new), runs the daily refresh when it is due, and issues a fresh token with the whole record.
 /// </summary>
 public sealed class AccountService(GameStore store, ServerClock clock, TokenService tokens, RecordCache records,
-    HeroTemplateRegistry templates, SharedCodeLog sharedLog)
+    UserLocks locks, HeroTemplateRegistry templates, SharedCodeLog sharedLog)
 {
-    public Task<SignResponse> SignInWithDeviceAsync(string deviceId, CancellationToken cancellation) =>
-        SignInAsync(session => FindOrCreateByDevice(session, IdentityKeys.DeviceKey(deviceId)), cancellation);
+    public Task<SignResponse> SignInWithDeviceAsync(string deviceId, CancellationToken cancellation)
+    {
+        string deviceKey = IdentityKeys.DeviceKey(deviceId);
+        return SignInAsync(reads => reads.FindUserByDevice(deviceKey), session => FindOrCreateByDevice(session, deviceKey), cancellation);
+    }
 
-    public Task<SignResponse> SignInWithCloudAsync(string cloudId, CancellationToken cancellation) =>
-        SignInAsync(session => FindOrCreateByCloud(session, IdentityKeys.CloudKey(cloudId)), cancellation);
+    public Task<SignResponse> SignInWithCloudAsync(string cloudId, CancellationToken cancellation)
+    {
+        string cloudKey = IdentityKeys.CloudKey(cloudId);
+        return SignInAsync(reads => reads.FindUserByCloud(cloudKey), session => FindOrCreateByCloud(session, cloudKey), cancellation);
+    }
 
     /// <summary>
-    /// One transaction: find or create the account, run the daily refresh when due, store the record and issue
-    /// a new token. Sessions run one at a time, so no game action of the user can interleave; the record is
-    /// read afresh, so a game action still writing its answer never sees it change.
+    /// Finds the account and, under the user's gate so no game action of the user interleaves, runs the daily
+    /// refresh when due and stores the record with a new token in one transaction: at once inside an idle
+    /// writer; else prepared on the latest record and stored only while the row is still as read, and when it
+    /// changed meanwhile, done again inside the writer. A new account is made and signed in by the writer.
     /// </summary>
-    private async Task<SignResponse> SignInAsync(Func<StoreSession, int> findOrCreate, CancellationToken cancellation)
+    private async Task<SignResponse> SignInAsync(Func<StoreReads, int?> find, Func<StoreSession, int> findOrCreate,
+        CancellationToken cancellation)
     {
-        using StoreSession session = await store.BeginSessionAsync(cancellation);
-        int userId = findOrCreate(session);
-        long now = clock.NowSeconds;
-        records.Forget(userId);
-        GameRecordModel record = DefsCore.Deserialize<GameRecordModel>(session.LoadRecord(userId))
-                                 ?? throw new InvalidOperationException($"Record of user {userId} is unreadable.");
-        RecordCommands.Apply(record, DailyRefresh.Commands(record, now), sharedLog.Sink);
-        RecordText stored = RecordRows.Save(session, record);
-        string token = tokens.Issue(session, userId, now);
-        session.Commit();
-        records.Put(userId, stored, record);
-        return new SignResponse { recordModel = WithToken(stored.Json, token), serverDate = now };
+        if (find(store.Latest) is not int userId)
+        {
+            // A new account and its sign-in are one transaction; nobody holds its token yet.
+            long created = clock.NowSeconds;
+            return Answer(await store.RunAsync(session => SignInInside(session, findOrCreate, 0, "", [], created), cancellation), created);
+        }
+
+        using (await locks.EnterAsync(userId, cancellation))
+        {
+            long now = clock.NowSeconds;
+            (string token, byte[] tokenHash) = tokens.Create(userId, now);
+            Func<StoreSession, SignedIn> inside = session => SignInInside(session, findOrCreate, userId, token, tokenHash, now);
+            if (store.TryRunNow(inside, cancellation) is { } signedNow)
+            {
+                return Answer(await signedNow, now);
+            }
+
+            if (store.Latest.LoadRecord(userId) is string storedJson
+                && records.Take(userId, storedJson) is (GameRecordModel record, RecordText text))
+            {
+                RecordText refreshed = Refreshed(record, text, now);
+                bool stored = await store.RunAsync(session =>
+                {
+                    bool unchanged = session.SaveRecordIfUnchanged(userId, storedJson, null, refreshed.Json, RecordRows.NicknameKey(record),
+                        nicknameChanged: false);
+                    if (unchanged)
+                    {
+                        session.SetTokenHash(userId, tokenHash, now);
+                    }
+
+                    return unchanged;
+                }, cancellation);
+                if (stored)
+                {
+                    return Answer(new SignedIn(userId, token, refreshed, record), now);
+                }
+            }
+
+            return Answer(await store.RunAsync(inside, cancellation), now);
+        }
+    }
+
+    /// <summary>A stored sign-in: the account, its new token and its record as stored.</summary>
+    private sealed record SignedIn(int UserId, string Token, RecordText Text, GameRecordModel Record);
+
+    /// <summary>
+    /// The sign-in inside the writer's transaction, with the token made for <paramref name="userId"/>. The account
+    /// found here may be another: a new one (made when there was none, or the one found first was set aside
+    /// meanwhile), or one made meanwhile by a sign-in of the same device; it gets a token of its own.
+    /// </summary>
+    private SignedIn SignInInside(StoreSession session, Func<StoreSession, int> findOrCreate, int userId, string token,
+        byte[] tokenHash, long now)
+    {
+        int id = findOrCreate(session);
+        string? storedJson = session.LoadRecord(id);
+        (GameRecordModel record, RecordText text) = records.Take(id, storedJson)
+                                                    ?? throw new InvalidOperationException($"Record of user {id} is unreadable.");
+        RecordText refreshed = Refreshed(record, text, now);
+        if (refreshed.Json != storedJson)
+        {
+            RecordRows.Save(session, record, refreshed, nicknameChanged: false);
+        }
+
+        (string issued, byte[] issuedHash) = id == userId ? (token, tokenHash) : tokens.Create(id, now);
+        session.SetTokenHash(id, issuedHash, now);
+        return new SignedIn(id, issued, refreshed, record);
+    }
+
+    private SignResponse Answer(SignedIn signedIn, long now)
+    {
+        records.Put(signedIn.UserId, signedIn.Text, signedIn.Record);
+        return new SignResponse { recordModel = WithToken(signedIn.Text.Json, signedIn.Token), serverDate = now };
+    }
+
+    /// <summary>The record after the daily refresh when it is due, and its stored text.</summary>
+    private RecordText Refreshed(GameRecordModel record, RecordText text, long now)
+    {
+        IReadOnlyList<ServerUpdateCommand> refresh = DailyRefresh.Commands(record, now);
+        if (refresh.Count == 0)
+        {
+            return text;
+        }
+
+        RecordCommands.Apply(record, refresh, sharedLog.Sink);
+        return text.After(record, refresh);
     }
 
     /// <summary>

@@ -13,14 +13,14 @@ public sealed class TokenService(Crypto codecCrypto)
     /// <summary>Longest token text accepted in a header; issued tokens are far shorter.</summary>
     public const int MaxTokenLength = 1024;
 
-    public string Issue(StoreSession session, int userId, long now)
+    /// <summary>A new token of the account and the digest the database keeps of it.</summary>
+    public (string Token, byte[] Hash) Create(int userId, long now)
     {
         var token = new QvToken();
         token.userId = userId;
         token.dateTimeOffset = now;
         string text = token.GenerateTokenString(codecCrypto);
-        session.SetTokenHash(userId, IdentityKeys.TokenHash(text), now);
-        return text;
+        return (text, IdentityKeys.TokenHash(text));
     }
 
     /// <summary>Whether a presented token is the one whose digest is stored (constant time); never without a digest.</summary>

@@ -32,15 +32,21 @@ public sealed class DevelopmentEndpoints(RequestPipeline pipeline, ServerClock c
             return ActionResult<DevAddTimeDifResponse>.Fail(QvServerErrors.InvalidParameters, "Time shift too large.");
         }
 
-        context.Store.SaveClockOffset(offset);
-        context.OnCommitted(() => clock.SetOffset(offset));
+        context.Save(session =>
+        {
+            // Writes run one at a time, each after the clock moves committed before it; a move decided beside
+            // another still stops at the bound.
+            long moved = Math.Clamp(clock.OffsetSeconds + request.dif, -MaxTimeShift, MaxTimeShift);
+            session.SaveClockOffset(moved);
+            session.OnCommitted(() => clock.SetOffset(moved));
+        });
         return new DevAddTimeDifResponse { time = context.Now + request.dif };
     }
 
     /// <summary>Sets the account aside; the device's next sign-in starts a new account.</summary>
     private static ActionResult<DevArchiveUserResponse> ArchiveUser(GameActionContext context, DevArchiveUserRequest _)
     {
-        context.Store.ArchiveAccount(context.UserId, context.Now);
+        context.Save(session => session.ArchiveAccount(context.UserId, context.Now));
         return new DevArchiveUserResponse();
     }
 

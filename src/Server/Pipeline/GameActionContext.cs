@@ -6,16 +6,17 @@ namespace Herogrid.Server.Pipeline;
 
 /// <summary>
 /// What a game-action handler works with: the signed-in user, the server's copy of the record, the server's
-/// hero template list, the request's database session and server time. A handler reads the record, decides,
-/// and emits the update commands that describe its change; it never changes the record itself.
+/// hero template list, read access to the database and server time. A handler reads the record, decides, and
+/// emits the update commands that describe its change; it never changes the record itself. Other changes to
+/// the database go through <see cref="Save"/>, so they are made in the request's transaction.
 /// </summary>
 public sealed class GameActionContext
 {
     private readonly List<ServerUpdateCommand> commands = [];
-    private readonly List<Action> afterCommit = [];
+    private readonly List<Action<StoreSession>> saves = [];
 
     /// <summary>A context of <paramref name="record"/>, which is bound to <paramref name="templates"/>.</summary>
-    public GameActionContext(int userId, GameRecordModel record, HeroTemplateRegistry templates, StoreSession store, long now)
+    public GameActionContext(int userId, GameRecordModel record, HeroTemplateRegistry templates, StoreReads store, long now)
     {
         ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(templates);
@@ -38,7 +39,11 @@ public sealed class GameActionContext
     /// </summary>
     public HeroTemplateRegistry Templates { get; }
 
-    public StoreSession Store { get; }
+    /// <summary>
+    /// The database as this request sees it; what another account holds may change before the request's
+    /// transaction, which refuses to store the record when a unique key was taken meanwhile.
+    /// </summary>
+    public StoreReads Store { get; }
 
     /// <summary>Server time of this request, seconds since 1970-01-01 UTC.</summary>
     public long Now { get; }
@@ -48,16 +53,19 @@ public sealed class GameActionContext
     public void Emit(ServerUpdateCommand command) => commands.Add(command);
 
     /// <summary>
-    /// Runs <paramref name="action"/> once the request's transaction has committed (still inside it, before any
-    /// other request's), so state kept outside the database changes only with it.
+    /// Makes <paramref name="write"/> part of the request's transaction, once the record is known to be as it was
+    /// read (the writer runs writes one at a time; <see cref="StoreSession.OnCommitted"/> follows the commit).
     /// </summary>
-    public void OnCommitted(Action action) => afterCommit.Add(action);
+    public void Save(Action<StoreSession> write) => saves.Add(write);
 
-    internal void Committed()
+    /// <summary>Whether the request has anything to store: commands or writes.</summary>
+    internal bool HasChanges => commands.Count > 0 || saves.Count > 0;
+
+    internal void RunSaves(StoreSession session)
     {
-        foreach (Action action in afterCommit)
+        foreach (Action<StoreSession> write in saves)
         {
-            action();
+            write(session);
         }
     }
 }

@@ -74,37 +74,124 @@ public sealed class RequestPipeline(
     public Task GetAsync<TResponse>(HttpContext http, Func<TResponse> answer) where TResponse : class =>
         GuardAsync(http, _ => Envelope.WriteAsync(http, ActionResult<TResponse>.Ok(answer())));
 
+    /// <summary>
+    /// An idle writer runs the whole request in its transaction at once. A busy one is handed only the store of
+    /// an outcome decided outside it on the latest committed state, which it makes only while the user's row and
+    /// token are still as read (a refusal, or a success without changes, stores nothing); when the row changed
+    /// meanwhile (a nickname another account claimed in between, a change made beside the server), the request
+    /// is decided again inside the writer's transaction.
+    /// </summary>
     private async Task<(ActionResult<TResponse>, IReadOnlyList<ServerUpdateCommand>)> RunAsync<TRequest, TResponse>(
         int userId, string token, TRequest request,
         Func<GameActionContext, TRequest, ActionResult<TResponse>> handler, CancellationToken cancellation)
         where TRequest : class where TResponse : class
     {
-        using StoreSession session = await store.BeginSessionAsync(cancellation);
-        if (session.LoadSignedIn(userId) is not (byte[] tokenHash, string storedJson)
+        Func<StoreSession, (Decision<TResponse>, RecordText?)> inside = session => DecideAndSave(session, userId, token, request, handler);
+        if (store.TryRunNow(inside, cancellation) is { } now)
+        {
+            return Kept(userId, await now);
+        }
+
+        Decision<TResponse> decision = Decide(store.Latest, userId, token, request, handler);
+        if (decision.Context is not { HasChanges: true } context)
+        {
+            return decision.Answer;
+        }
+
+        RecordText text = decision.Prepare(sharedLog.Sink);
+        string? nickname = RecordRows.NicknameKey(context.Record);
+        bool stored = await store.RunAsync(session =>
+        {
+            bool unchanged = session.SaveRecordIfUnchanged(userId, decision.StoredJson, decision.TokenHash, text.Json,
+                nickname, nickname != decision.Nickname);
+            if (unchanged)
+            {
+                context.RunSaves(session);
+            }
+
+            return unchanged;
+        }, cancellation);
+        return stored ? Kept(userId, (decision, text)) : Kept(userId, await store.RunAsync(inside, cancellation));
+    }
+
+    /// <summary>Decides inside the writer's transaction and stores the outcome there.</summary>
+    private (Decision<TResponse>, RecordText?) DecideAndSave<TRequest, TResponse>(StoreSession session, int userId, string token,
+        TRequest request, Func<GameActionContext, TRequest, ActionResult<TResponse>> handler)
+        where TRequest : class where TResponse : class
+    {
+        Decision<TResponse> decision = Decide(session, userId, token, request, handler);
+        if (decision.Context is not { HasChanges: true } context)
+        {
+            return (decision, null);
+        }
+
+        RecordText text = decision.Prepare(sharedLog.Sink);
+        if (context.Commands.Count > 0)
+        {
+            RecordRows.Save(session, context.Record, text, RecordRows.NicknameKey(context.Record) != decision.Nickname);
+        }
+
+        context.RunSaves(session);
+        return (decision, text);
+    }
+
+    /// <summary>The answer of a stored decision, whose record is kept in the cache as <paramref name="outcome"/> says.</summary>
+    private (ActionResult<TResponse>, IReadOnlyList<ServerUpdateCommand>) Kept<TResponse>(int userId,
+        (Decision<TResponse> Decision, RecordText? Text) outcome) where TResponse : class
+    {
+        if (outcome.Text is not null)
+        {
+            records.Put(userId, outcome.Text, outcome.Decision.Context!.Record);
+        }
+
+        return outcome.Decision.Answer;
+    }
+
+    /// <summary>
+    /// Checks the session and runs the handler on the record as <paramref name="reads"/> holds it. A refusal or a
+    /// success without changes puts the record back into the cache untouched.
+    /// </summary>
+    private Decision<TResponse> Decide<TRequest, TResponse>(StoreReads reads, int userId, string token, TRequest request,
+        Func<GameActionContext, TRequest, ActionResult<TResponse>> handler)
+        where TRequest : class where TResponse : class
+    {
+        if (reads.LoadSignedIn(userId) is not (byte[] tokenHash, string storedJson)
             || !tokens.Matches(token, tokenHash)
             || records.Take(userId, storedJson) is not (GameRecordModel record, RecordText text))
         {
-            return (ActionResult<TResponse>.Fail(QvServerErrors.LoginRequired, ErrorMessages.LoginRequired), []);
+            return new Decision<TResponse>(ActionResult<TResponse>.Fail(QvServerErrors.LoginRequired, ErrorMessages.LoginRequired));
         }
 
-        var context = new GameActionContext(userId, record, templates, session, clock.NowSeconds);
+        var context = new GameActionContext(userId, record, templates, reads, clock.NowSeconds);
         ActionResult<TResponse> result = handler(context, request);
-        if (!result.IsSuccess)
+        if (!result.IsSuccess || !context.HasChanges)
         {
             records.Put(userId, text, record);
-            return (result, []);
+            return new Decision<TResponse>(result);
         }
 
-        if (context.Commands.Count > 0)
+        return new Decision<TResponse>(result, context, storedJson, tokenHash, text, RecordRows.NicknameKey(record));
+    }
+
+    /// <summary>A handler's outcome; with a context when it has changes to store, and the stored nickname key.</summary>
+    private sealed record Decision<TResponse>(
+        ActionResult<TResponse> Result, GameActionContext? Context = null, string StoredJson = "", byte[]? TokenHash = null,
+        RecordText? Text = null, string? Nickname = null) where TResponse : class
+    {
+        public (ActionResult<TResponse>, IReadOnlyList<ServerUpdateCommand>) Answer =>
+            (Result, Result.IsSuccess ? Context?.Commands ?? [] : []);
+
+        /// <summary>Applies the commands to the record and returns its text after them.</summary>
+        public RecordText Prepare(Action<string> errorLog)
         {
-            RecordCommands.Apply(record, context.Commands, sharedLog.Sink);
-            text = RecordRows.Save(session, record, text.After(record, context.Commands));
-        }
+            if (Context!.Commands.Count == 0)
+            {
+                return Text!;
+            }
 
-        session.Commit();
-        context.Committed();
-        records.Put(userId, text, record);
-        return (result, context.Commands);
+            RecordCommands.Apply(Context.Record, Context.Commands, errorLog);
+            return Text!.After(Context.Record, Context.Commands);
+        }
     }
 
     private static bool TryReadUserHeaders(HttpContext http, out int userId, out string token)

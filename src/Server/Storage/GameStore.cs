@@ -1,10 +1,13 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Herogrid.Server.Storage;
 
 /// <summary>
-/// The server's SQLite database: creates and upgrades the schema on first start (WAL journal) and opens one
-/// <see cref="StoreSession"/> (one transaction) per request on its one connection.
+/// The server's SQLite database: creates and upgrades the schema on first start (WAL journal), reads the latest
+/// committed state on a small pool of read connections (<see cref="Latest"/>, many at once) and writes on one
+/// connection through its <see cref="StoreWriter"/> (<see cref="RunAsync{T}"/>, one transaction per work or
+/// group of works).
 /// </summary>
 public sealed class GameStore : IDisposable
 {
@@ -59,9 +62,9 @@ public sealed class GameStore : IDisposable
     private const int SqliteNotADatabase = 26;
 
     private readonly string connectionString;
-    private readonly SemaphoreSlim writeGate = new(1, 1);
-    private readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
-    private SqliteConnection? connection;
+    private readonly ConcurrentBag<StoreConnection> readers = [];
+    private StoreWriter? writer;
+    private volatile bool disposed;
 
     public string DatabasePath { get; }
 
@@ -86,22 +89,29 @@ public sealed class GameStore : IDisposable
     /// </summary>
     public void Initialize(bool setAsideDamaged = false)
     {
-        if (connection is not null)
+        if (writer is not null)
         {
             return;
         }
 
         Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        SqliteConnection opened;
         try
         {
-            connection = Open();
+            opened = Open();
         }
         catch (DamagedStoreException) when (setAsideDamaged)
         {
             SetAsidePath = SetAside();
-            connection = Open();
+            opened = Open();
         }
+
+        writer = new StoreWriter(new StoreConnection(opened));
+        Latest = new LatestReads(this);
     }
+
+    /// <summary>The latest committed state, read on a pooled connection of its own per query.</summary>
+    public StoreReads Latest { get; private set; } = null!;
 
     /// <summary>Where a damaged database found at open was moved, or none.</summary>
     public string? SetAsidePath { get; private set; }
@@ -114,7 +124,7 @@ public sealed class GameStore : IDisposable
         {
             opened.Open();
             // In WAL mode NORMAL never corrupts the file; a power cut may only lose the last commits.
-            Execute(opened, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON");
+            Execute(opened, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=4000");
             CheckIntact(opened);
             using (SqliteTransaction transaction = opened.BeginTransaction())
             {
@@ -205,51 +215,33 @@ public sealed class GameStore : IDisposable
     }
 
     /// <summary>
-    /// The database with an open write transaction; disposing it without commit rolls back. Sessions run one
-    /// at a time on the store's one connection: SQLite has one writer, and waiting here is cheaper than its
-    /// busy retries.
+    /// Runs <paramref name="work"/> in a write transaction and completes once it is committed. A work that throws
+    /// changes nothing. Works run one at a time; those queued behind a busy writer may share one transaction,
+    /// each in a savepoint of its own.
     /// </summary>
-    public async Task<StoreSession> BeginSessionAsync(CancellationToken cancellation)
-    {
-        await writeGate.WaitAsync(cancellation).ConfigureAwait(false);
-        try
-        {
-            SqliteConnection open = connection ?? throw new InvalidOperationException("The store is not open.");
-            return new StoreSession(this, open.BeginTransaction(deferred: false), () => writeGate.Release());
-        }
-        catch
-        {
-            writeGate.Release();
-            throw;
-        }
-    }
+    public Task<T> RunAsync<T>(Func<StoreSession, T> work, CancellationToken cancellation) =>
+        Writer.RunAsync(work, cancellation);
 
-    /// <summary>Runs <paramref name="work"/> in its own transaction and commits it.</summary>
-    public async Task<T> RunAsync<T>(Func<StoreSession, T> work, CancellationToken cancellation)
-    {
-        using StoreSession session = await BeginSessionAsync(cancellation).ConfigureAwait(false);
-        T result = work(session);
-        session.Commit();
-        return result;
-    }
+    /// <summary>
+    /// Runs <paramref name="work"/> as <see cref="RunAsync{T}"/> does, at once on this thread, when the writer is
+    /// idle; none (nothing run) when it is busy.
+    /// </summary>
+    public Task<T>? TryRunNow<T>(Func<StoreSession, T> work, CancellationToken cancellation) =>
+        Writer.TryRunNow(work, cancellation);
+
+    /// <summary>How many works wait behind a busy writer; for tests of the order of writes.</summary>
+    internal int QueuedWrites => Writer.Queued;
+
+    private StoreWriter Writer => writer ?? throw new InvalidOperationException("The store is not open.");
 
     public void Dispose()
     {
-        writeGate.Wait();
-        try
+        disposed = true;
+        writer?.Dispose();
+        writer = null;
+        while (readers.TryTake(out StoreConnection? reader))
         {
-            foreach (SqliteCommand command in prepared.Values)
-            {
-                command.Dispose();
-            }
-
-            prepared.Clear();
-            connection?.Dispose();
-            connection = null;
-        }
-        finally
-        {
-            writeGate.Release();
+            reader.Dispose();
         }
     }
 
@@ -267,46 +259,49 @@ public sealed class GameStore : IDisposable
     /// Caps the database at its current number of pages, so every later write that needs a new page fails as on
     /// a full disk (SQLite error 13). For tests of how the server meets a full disk.
     /// </summary>
-    internal void CapAtCurrentSize()
+    internal void CapAtCurrentSize() =>
+        Writer.Exclusive(db =>
+        {
+            long pages = Convert.ToInt64(Scalar(db.Connection, null, "PRAGMA page_count"), System.Globalization.CultureInfo.InvariantCulture);
+            Scalar(db.Connection, null, $"PRAGMA max_page_count={pages}");
+        });
+
+    /// <summary>Runs <paramref name="read"/> on a pooled read connection, opened when none is free.</summary>
+    private T Read<T>(Func<StoreConnection, T> read)
     {
-        writeGate.Wait();
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!readers.TryTake(out StoreConnection? reader))
+        {
+            var opened = new SqliteConnection(connectionString);
+            opened.Open();
+            Execute(opened, null, "PRAGMA query_only=ON");
+            reader = new StoreConnection(opened);
+        }
+
         try
         {
-            SqliteConnection open = connection ?? throw new InvalidOperationException("The store is not open.");
-            long pages = Convert.ToInt64(Scalar(open, null, "PRAGMA page_count"), System.Globalization.CultureInfo.InvariantCulture);
-            Scalar(open, null, $"PRAGMA max_page_count={pages}");
+            return read(reader);
         }
         finally
         {
-            writeGate.Release();
+            if (disposed || readers.Count >= MaxIdleReaders)
+            {
+                reader.Dispose();
+            }
+            else
+            {
+                readers.Add(reader);
+            }
         }
     }
 
-    /// <summary>
-    /// The prepared command of a statement text, kept for reuse; its parameters are given values by the
-    /// caller. Only called inside a session, which holds the gate.
-    /// </summary>
-    internal SqliteCommand Prepared(string sql, SqliteTransaction transaction, IReadOnlyList<(string Name, object? Value)> parameters)
+    /// <summary>Read connections kept open between reads.</summary>
+    private static readonly int MaxIdleReaders = Math.Max(4, Environment.ProcessorCount);
+
+    private sealed class LatestReads(GameStore store) : StoreReads
     {
-        if (!prepared.TryGetValue(sql, out SqliteCommand? command))
-        {
-            command = connection!.CreateCommand();
-            command.CommandText = sql;
-            foreach ((string name, _) in parameters)
-            {
-                command.Parameters.Add(new SqliteParameter { ParameterName = name });
-            }
-
-            prepared[sql] = command;
-        }
-
-        command.Transaction = transaction;
-        foreach ((string name, object? value) in parameters)
-        {
-            command.Parameters[name].Value = value ?? DBNull.Value;
-        }
-
-        return command;
+        private protected override T Query<T>(string sql, (string Name, object? Value)[] parameters, Func<SqliteCommand, T> run) =>
+            store.Read(reader => run(reader.Command(sql, parameters)));
     }
 
     /// <summary>

@@ -12,11 +12,17 @@ public static class RecordRows
     public static RecordText Save(StoreSession session, GameRecordModel record) =>
         Save(session, record, RecordText.Of(record));
 
-    /// <summary>Stores the record as <paramref name="text"/>, its current stored text, and returns that text.</summary>
-    public static RecordText Save(StoreSession session, GameRecordModel record, RecordText text)
+    /// <summary>
+    /// Stores the record as <paramref name="text"/>, its current stored text, and returns that text;
+    /// <paramref name="nicknameChanged"/> false when the change kept the nickname.
+    /// </summary>
+    public static RecordText Save(StoreSession session, GameRecordModel record, RecordText text, bool nicknameChanged = true)
     {
-        session.SaveRecord(record.userId, text.Json,
-            string.IsNullOrEmpty(record.nickName) ? null : IdentityKeys.NicknameKey(record.nickName));
+        session.SaveRecord(record.userId, text.Json, NicknameKey(record), nicknameChanged);
         return text;
     }
+
+    /// <summary>The key that keeps the record's nickname unique; none without a nickname.</summary>
+    public static string? NicknameKey(GameRecordModel record) =>
+        string.IsNullOrEmpty(record.nickName) ? null : IdentityKeys.NicknameKey(record.nickName);
 }

@@ -43,6 +43,7 @@ public sealed class RecordText
         [Kind.SetHeroCapacity] = [nameof(GameRecordModel.heroInv)],
         [Kind.SetHeroUpgradeInfo] = [nameof(GameRecordModel.heroInv)],
         [Kind.SetHeroGear] = [nameof(GameRecordModel.heroInv), nameof(GameRecordModel.gearInv)],
+        [Kind.NewGearMaterial] = [nameof(GameRecordModel.gearInv)],
         [Kind.SummonHeroWithPuzzleCard] = [nameof(GameRecordModel.heroInv), nameof(GameRecordModel.heroPuzzleCards)],
         [Kind.SetExploreCapacity] = [nameof(GameRecordModel.explore)],
         [Kind.UpdateAchievement] = [nameof(GameRecordModel.achievements)],

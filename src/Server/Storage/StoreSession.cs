@@ -3,29 +3,16 @@ using Microsoft.Data.Sqlite;
 namespace Herogrid.Server.Storage;
 
 /// <summary>
-/// One request's view of the database: one transaction. Every statement takes parameters.
-/// Device and cloud ids arrive here only as keys (<see cref="IdentityKeys"/>), never in the clear.
+/// The database inside one work of the store's writer (<see cref="GameStore.RunAsync{T}"/>): its reads see the
+/// work's own changes, and its changes are committed with the work or not at all. Valid only during the work.
 /// </summary>
-public sealed class StoreSession : IDisposable
+public sealed class StoreSession : StoreReads
 {
-    private readonly GameStore store;
-    private readonly SqliteTransaction transaction;
-    private readonly Action release;
-    private bool committed;
-    private bool disposed;
+    private const int SqliteConstraint = 19;
+    private readonly StoreConnection db;
+    private readonly List<Action> afterCommit = [];
 
-    internal StoreSession(GameStore store, SqliteTransaction transaction, Action release)
-    {
-        this.store = store;
-        this.transaction = transaction;
-        this.release = release;
-    }
-
-    public int? FindUserByDevice(string deviceKey) =>
-        ScalarInt("SELECT user_id FROM accounts WHERE device_key = $key", ("$key", deviceKey));
-
-    public int? FindUserByCloud(string cloudKey) =>
-        ScalarInt("SELECT user_id FROM cloud_links WHERE cloud_key = $key", ("$key", cloudKey));
+    internal StoreSession(StoreConnection db) => this.db = db;
 
     /// <summary>Creates an account row with an empty record and returns its user id.</summary>
     public int CreateAccount(string? deviceKey, long now)
@@ -39,22 +26,65 @@ public sealed class StoreSession : IDisposable
         Execute("INSERT INTO cloud_links (cloud_key, user_id) VALUES ($key, $user)",
             ("$key", cloudKey), ("$user", userId));
 
-    /// <summary>The stored record JSON of an account that is not archived, or none.</summary>
-    public string? LoadRecord(int userId)
+    /// <summary>
+    /// Stores the whole record and the nickname key that keeps nicknames unique. Unless the caller says the key
+    /// changed, only the record is written while the row holds that key (most changes keep it), which spares the
+    /// key's index a page of the commit.
+    /// </summary>
+    public void SaveRecord(int userId, string recordJson, string? nicknameKey, bool nicknameChanged = true)
     {
-        return Command("SELECT record_json FROM accounts WHERE user_id = $user AND archived_at IS NULL",
-            ("$user", userId)).ExecuteScalar() as string;
+        (string, object?)[] values = [("$json", recordJson), ("$nick", nicknameKey), ("$user", userId)];
+        if (nicknameChanged
+            || Changes("UPDATE accounts SET record_json = $json WHERE user_id = $user AND nickname_key IS $nick", values) == 0)
+        {
+            Changes("UPDATE accounts SET record_json = $json, nickname_key = $nick WHERE user_id = $user", values);
+        }
     }
 
-    /// <summary>Stores the whole record and the nickname key that keeps nicknames unique.</summary>
-    public void SaveRecord(int userId, string recordJson, string? nicknameKey) =>
-        Execute("UPDATE accounts SET record_json = $json, nickname_key = $nick WHERE user_id = $user",
-            ("$json", recordJson), ("$nick", nicknameKey), ("$user", userId));
+    /// <summary>
+    /// Stores the record as <see cref="SaveRecord"/> does, only while the account is not archived, its row still
+    /// holds <paramref name="expectedJson"/> and, when <paramref name="tokenHash"/> is given, that is still its
+    /// token's digest; false (nothing written) when any of that changed or another account holds the nickname key.
+    /// A record text equal to the expected one is only checked.
+    /// </summary>
+    public bool SaveRecordIfUnchanged(int userId, string expectedJson, byte[]? tokenHash, string recordJson, string? nicknameKey,
+        bool nicknameChanged)
+    {
+        if (string.Equals(recordJson, expectedJson, StringComparison.Ordinal))
+        {
+            return IsUnchanged(userId, expectedJson, tokenHash);
+        }
 
-    /// <summary>True when an account other than <paramref name="userId"/> holds the nickname key.</summary>
-    public bool IsNicknameTaken(string nicknameKey, int userId) =>
-        ScalarInt("SELECT 1 FROM accounts WHERE nickname_key = $nick AND user_id <> $user",
-            ("$nick", nicknameKey), ("$user", userId)) is not null;
+        (string, object?)[] values =
+            [("$json", recordJson), ("$nick", nicknameKey), ("$user", userId), ("$expected", expectedJson), ("$hash", tokenHash)];
+        try
+        {
+            return (!nicknameChanged && Changes("""
+                       UPDATE accounts SET record_json = $json
+                       WHERE user_id = $user AND archived_at IS NULL AND record_json = $expected AND nickname_key IS $nick
+                         AND ($hash IS NULL OR EXISTS (SELECT 1 FROM tokens WHERE user_id = $user AND token_hash = $hash))
+                       """, values) == 1)
+                   || Changes("""
+                       UPDATE accounts SET record_json = $json, nickname_key = $nick
+                       WHERE user_id = $user AND archived_at IS NULL AND record_json = $expected
+                         AND ($hash IS NULL OR EXISTS (SELECT 1 FROM tokens WHERE user_id = $user AND token_hash = $hash))
+                       """, values) == 1;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SqliteConstraint)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Whether the account is not archived, its row holds <paramref name="expectedJson"/> and, when
+    /// <paramref name="tokenHash"/> is given, that is its token's digest.
+    /// </summary>
+    private bool IsUnchanged(int userId, string expectedJson, byte[]? tokenHash) =>
+        ScalarInt("""
+            SELECT 1 FROM accounts WHERE user_id = $user AND archived_at IS NULL AND record_json = $expected
+              AND ($hash IS NULL OR EXISTS (SELECT 1 FROM tokens WHERE user_id = $user AND token_hash = $hash))
+            """, ("$user", userId), ("$expected", expectedJson), ("$hash", tokenHash)) is not null;
 
     /// <summary>Replaces the account's token; the previous one stops working.</summary>
     public void SetTokenHash(int userId, byte[] tokenHash, long now) =>
@@ -62,21 +92,6 @@ public sealed class StoreSession : IDisposable
             INSERT INTO tokens (user_id, token_hash, issued_at) VALUES ($user, $hash, $now)
             ON CONFLICT(user_id) DO UPDATE SET token_hash = excluded.token_hash, issued_at = excluded.issued_at
             """, ("$user", userId), ("$hash", tokenHash), ("$now", now));
-
-    /// <summary>
-    /// The token digest and stored record JSON of a signed-in account that is not archived, in one read; none
-    /// without a token or a record.
-    /// </summary>
-    public (byte[] TokenHash, string RecordJson)? LoadSignedIn(int userId)
-    {
-        using SqliteDataReader row = Command("""
-            SELECT t.token_hash, a.record_json FROM tokens t JOIN accounts a ON a.user_id = t.user_id
-            WHERE t.user_id = $user AND a.archived_at IS NULL
-            """, ("$user", userId)).ExecuteReader();
-        return row.Read() && row.GetValue(0) is byte[] tokenHash && row.GetValue(1) is string recordJson
-            ? (tokenHash, recordJson)
-            : null;
-    }
 
     /// <summary>
     /// Sets the account aside: its device and cloud links, its token and its nickname are released, so the
@@ -91,55 +106,37 @@ public sealed class StoreSession : IDisposable
             """, ("$user", userId), ("$now", now));
     }
 
-    /// <summary>The server clock's stored shift in seconds; 0 when it was never moved.</summary>
-    public long ClockOffset() =>
-        Command("SELECT offset_seconds FROM server_clock WHERE id = 1").ExecuteScalar() is long offset ? offset : 0;
-
     public void SaveClockOffset(long offsetSeconds) =>
         Execute("""
             INSERT INTO server_clock (id, offset_seconds) VALUES (1, $offset)
             ON CONFLICT(id) DO UPDATE SET offset_seconds = excluded.offset_seconds
             """, ("$offset", offsetSeconds));
 
-    public void Commit()
+    /// <summary>
+    /// Runs <paramref name="action"/> once this work's changes are committed, before the writer starts any later
+    /// work, so state kept outside the database changes only with them; dropped when the work fails.
+    /// </summary>
+    public void OnCommitted(Action action) => afterCommit.Add(action);
+
+    /// <summary>The work's actions for after the commit, taken out for the writer.</summary>
+    internal List<Action>? TakeAfterCommit()
     {
-        transaction.Commit();
-        committed = true;
+        if (afterCommit.Count == 0)
+        {
+            return null;
+        }
+
+        List<Action> taken = [.. afterCommit];
+        afterCommit.Clear();
+        return taken;
     }
 
-    public void Dispose()
-    {
-        if (disposed)
-        {
-            return;
-        }
-
-        disposed = true;
-        try
-        {
-            if (!committed)
-            {
-                transaction.Rollback();
-            }
-        }
-        finally
-        {
-            transaction.Dispose();
-            release();
-        }
-    }
-
-    private SqliteCommand Command(string sql, params (string Name, object? Value)[] parameters) =>
-        store.Prepared(sql, transaction, parameters);
+    private protected override T Query<T>(string sql, (string Name, object? Value)[] parameters, Func<SqliteCommand, T> run) =>
+        run(db.Command(sql, parameters));
 
     private void Execute(string sql, params (string Name, object? Value)[] parameters) =>
-        Command(sql, parameters).ExecuteNonQuery();
+        db.Command(sql, parameters).ExecuteNonQuery();
 
-    private int? ScalarInt(string sql, params (string Name, object? Value)[] parameters)
-    {
-        object? value = Command(sql, parameters).ExecuteScalar();
-        return value is null or DBNull
-            ? null
-            : Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
-    }
+    private int Changes(string sql, (string Name, object? Value)[] parameters) =>
+        db.Command(sql, parameters).ExecuteNonQuery();
 }
