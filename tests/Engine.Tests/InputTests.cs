@@ -163,6 +163,29 @@ public class InputTests
     }
 
     [Fact]
+    public void A_developer_key_typed_into_a_focused_text_field_is_only_text()
+    {
+        var host = new HeadlessHost();
+        host.World.Input.DeveloperKeys = true;
+        var canvas = UiFactory.Canvas(host.World, "Screen");
+        var input = UiFactory.TextInput(canvas.Node, "Name", "Your name", characterLimit: 12);
+        input.Node.Rect.SizeDelta = new Vector2(400, 80);
+        host.Step();
+        host.Click(input.Node);
+
+        host.World.Input.TypeText("r");
+        host.World.Input.PressKey(Key.R);
+        host.Step();
+        Assert.False(host.World.Input.IsDeveloperKeyPressed(Key.R));
+        Assert.Equal("r", input.Value);
+
+        host.World.Input.SetFocus(null);
+        host.World.Input.PressKey(Key.R);
+        host.Step();
+        Assert.True(host.World.Input.IsDeveloperKeyPressed(Key.R));
+    }
+
+    [Fact]
     public void Scroll_view_scrolls_by_wheel_and_drag_within_its_content_and_clips_hits()
     {
         var host = new HeadlessHost();

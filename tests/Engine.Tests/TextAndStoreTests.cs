@@ -104,6 +104,24 @@ public class StoreTests
     }
 
     [Fact]
+    public void A_corrupt_file_is_kept_aside_untouched_and_a_flush_writes_a_new_one_beside_it()
+    {
+        using var temp = new TempFolder();
+        var path = System.IO.Path.Combine(temp.Path, KeyValueStore.DefaultFileName);
+        File.WriteAllText(path, "{\"userSet\":\"{\\\"k\\\":");
+
+        var store = KeyValueStore.InFolder(temp.Path);
+        store.SetString("userSet", "{}");
+        store.Flush();
+
+        var kept = Assert.Single(Directory.GetFiles(temp.Path, KeyValueStore.DefaultFileName + KeyValueStore.DamagedSuffix + "*"));
+        Assert.Contains(System.IO.Path.GetFileName(kept), store.LoadProblem);
+        Assert.Equal("{\"userSet\":\"{\\\"k\\\":", File.ReadAllText(kept));
+        Assert.Equal("{}", KeyValueStore.InFolder(temp.Path).GetString("userSet"));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(kept));
+    }
+
+    [Fact]
     public void Delete_all_and_flush_empty_the_file()
     {
         using var temp = new TempFolder();

@@ -1,3 +1,4 @@
+using Herogrid.Server.Pipeline;
 using Herogrid.Server.Storage;
 using Herogrid.Server.Tests.Support;
 using Herogrid.Shared.Core.Model;
@@ -34,6 +35,44 @@ public sealed class ConcurrencyTests
 
         Assert.Equal(start + Requests, player.Record.currency.diamond);
         player.AssertInSync();
+    }
+
+    [Fact]
+    public async Task RequestsUnderUserIdsThatAreNotSignedInLeaveNoGateBehind()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        TestPlayer player = server.NewPlayer();
+        await player.SignInAsync();
+
+        JObject[] answers = await Task.WhenAll(Enumerable.Range(1_000_000, 300).Select(id =>
+            Task.Run(() => server.PostAsync(Endpoints.USER_INF_LEVEL_UP, "{}", id, "not-a-token"))));
+        await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Task.Run(() => player.SendAsync(Endpoints.DEV_ADD_DIAMOND, """{"count":1}"""))));
+
+        Assert.All(answers, a => AssertError(a, (int)QvServerErrors.LoginRequired));
+        Assert.Equal(0, server.Host.Locks.Count);
+    }
+
+    [Fact]
+    public async Task AUsersGateLetsOneRequestInAtATimeAndAWaiterThatGivesUpLeavesItUsable()
+    {
+        var locks = new UserLocks();
+        IDisposable first = await locks.EnterAsync(7, CancellationToken.None);
+        Task<IDisposable> second = locks.EnterAsync(7, CancellationToken.None);
+        using var giveUp = new CancellationTokenSource();
+        Task<IDisposable> third = locks.EnterAsync(7, giveUp.Token);
+        IDisposable other = await locks.EnterAsync(8, CancellationToken.None);
+
+        Assert.False(second.IsCompleted);
+        await giveUp.CancelAsync();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => third);
+        first.Dispose();
+        first.Dispose();
+        (await second).Dispose();
+        other.Dispose();
+
+        Assert.Equal(0, locks.Count);
+        using IDisposable again = await locks.EnterAsync(7, CancellationToken.None);
+        Assert.Equal(1, locks.Count);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Herogrid.Server.Handlers;
 using Herogrid.Server.Rules;
 using Herogrid.Server.Tests.Support;
 using Herogrid.Shared.Core.Model;
@@ -40,6 +41,25 @@ public sealed class ServerClockTests
         Assert.Equal(3 * 86400, server.Host.Clock.OffsetSeconds);
         JObject again = await player.SignInAsync();
         Assert.InRange(again["d"]!.Value<long>("d") - before, 3 * 86400, 3 * 86400 + 60);
+    }
+
+    [Fact]
+    public async Task MovesThatAddUpPastAHundredYearsAreRefusedAndLeaveTheClockWhereItWas()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        TestPlayer player = server.NewPlayer();
+        await player.SignInAsync();
+        const long shift = DevelopmentEndpoints.MaxTimeShift;
+
+        AssertSuccess(await player.ActAsync(Endpoints.DEV_ADD_TIME_DIF, new DevAddTimeDifRequest { dif = shift }));
+        AssertError(await player.ActAsync(Endpoints.DEV_ADD_TIME_DIF, new DevAddTimeDifRequest { dif = 1 }), (int)QvServerErrors.InvalidParameters);
+        Assert.Equal(shift, server.Host.Clock.OffsetSeconds);
+
+        AssertSuccess(await player.ActAsync(Endpoints.DEV_ADD_TIME_DIF, new DevAddTimeDifRequest { dif = -shift }));
+        AssertSuccess(await player.ActAsync(Endpoints.DEV_ADD_TIME_DIF, new DevAddTimeDifRequest { dif = -shift }));
+        AssertError(await player.ActAsync(Endpoints.DEV_ADD_TIME_DIF, new DevAddTimeDifRequest { dif = -1 }), (int)QvServerErrors.InvalidParameters);
+        await server.RestartAsync();
+        Assert.Equal(-shift, server.Host.Clock.OffsetSeconds);
     }
 
     [Fact]

@@ -83,8 +83,11 @@ public sealed class EventSystem
     /// <summary>True in the frame the key went down.</summary>
     public bool IsKeyPressed(Key key) => keysThisFrame.Contains(key);
 
-    /// <summary>True in the frame a developer key went down, and only while developer keys are on.</summary>
-    public bool IsDeveloperKeyPressed(Key key) => DeveloperKeys && keysThisFrame.Contains(key);
+    /// <summary>
+    /// True in the frame a developer key went down, only while developer keys are on and no text field has the
+    /// keyboard (a letter typed into a name is not a developer key).
+    /// </summary>
+    public bool IsDeveloperKeyPressed(Key key) => DeveloperKeys && Focused is null && keysThisFrame.Contains(key);
 
     public void SetFocus(IKeyboardTarget? target)
     {

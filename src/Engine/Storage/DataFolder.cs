@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Herogrid.Engine.Storage;
 
 /// <summary>Where the client keeps its files: $XDG_DATA_HOME/herogrid, else ~/.local/share/herogrid, unless overridden.</summary>
@@ -56,5 +58,30 @@ public static class AtomicFile
         }
         if (previousPath is not null && File.Exists(path)) File.Move(path, previousPath, overwrite: true);
         File.Move(temp, path, overwrite: true);
+    }
+}
+
+/// <summary>Keeps files that could not be read beside their old names, so the store that starts afresh does not overwrite them.</summary>
+public static class DamagedFiles
+{
+    public const string Suffix = ".damaged-";
+
+    /// <summary>
+    /// Renames the files that exist to their name plus ".damaged-" and a UTC stamp (one suffix for all of them,
+    /// numbered when taken), user-only on Unix; gives the suffix used.
+    /// </summary>
+    public static string SetAside(IEnumerable<string> paths)
+    {
+        var existing = paths.Where(File.Exists).ToList();
+        string stamp = Suffix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string first = stamp;
+        for (int n = 2; existing.Any(p => File.Exists(p + stamp)); n++)
+            stamp = first + "-" + n.ToString(CultureInfo.InvariantCulture);
+        foreach (var path in existing)
+        {
+            File.Move(path, path + stamp);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path + stamp, UserOnlyFile.Mode);
+        }
+        return stamp;
     }
 }

@@ -5,12 +5,14 @@ namespace Herogrid.Engine.Storage;
 
 /// <summary>
 /// Strings by key in one JSON file. Changes stay in memory until <see cref="Flush"/>, which writes a temporary
-/// file and renames it over the old one. A missing or unreadable file reads as empty (and is reported through
-/// <see cref="LoadProblem"/>).
+/// file and renames it over the old one. A missing or unreadable file reads as empty; an unreadable one is kept
+/// beside it under a ".damaged-" name, so the next flush does not overwrite it, and reported through
+/// <see cref="LoadProblem"/>.
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string DefaultFileName = "prefs.json";
+    public const string DamagedSuffix = DamagedFiles.Suffix;
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
 
@@ -70,7 +72,19 @@ public sealed class KeyValueStore
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             values.Clear();
-            LoadProblem = $"{FilePath} could not be read ({e.GetType().Name}); starting empty";
+            LoadProblem = $"{FilePath} could not be read ({e.GetType().Name}); {SetAside()}, starting empty";
+        }
+    }
+
+    private string SetAside()
+    {
+        try
+        {
+            return $"it was kept as {Path.GetFileName(FilePath)}{DamagedFiles.SetAside([FilePath])}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"it could not be kept aside ({e.GetType().Name})";
         }
     }
 }

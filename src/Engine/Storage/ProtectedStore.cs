@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -34,7 +33,7 @@ public sealed class ProtectedStore
     public const string DefaultFileName = "protected.json";
     public const string KeyFileName = "protected.key";
     public const string PreviousSuffix = ".prev";
-    public const string DamagedSuffix = ".damaged-";
+    public const string DamagedSuffix = DamagedFiles.Suffix;
     private const int NonceSize = 12, TagSize = 16, KeySize = 32;
 
     private readonly Dictionary<string, string> sealedValues = new(StringComparer.Ordinal);
@@ -139,13 +138,13 @@ public sealed class ProtectedStore
             MendKeyFiles(chosen);
             if (path != FilePath)
             {
-                SetAside([FilePath]);
+                DamagedFiles.SetAside([FilePath]);
                 Save();
             }
             return chosen;
         }
 
-        string stamp = SetAside([FilePath, PreviousFilePath, KeyPath, KeyCopyPath]);
+        string stamp = DamagedFiles.SetAside([FilePath, PreviousFilePath, KeyPath, KeyCopyPath]);
         Load = ProtectedStoreLoad.Unreadable;
         LoadProblem = $"The protected store could not be read ({string.Join("; ", problems)}); its files were kept as *{stamp}, starting empty";
         var fresh = RandomNumberGenerator.GetBytes(KeySize);
@@ -202,18 +201,4 @@ public sealed class ProtectedStore
         }
     }
 
-    /// <summary>Renames the files that exist to their name plus a ".damaged-" stamp, user-only; returns the suffix used.</summary>
-    private static string SetAside(IEnumerable<string> paths)
-    {
-        var existing = paths.Where(File.Exists).ToList();
-        string stamp = DamagedSuffix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        for (int n = 2; existing.Any(p => File.Exists(p + stamp)); n++)
-            stamp = DamagedSuffix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture) + "-" + n.ToString(CultureInfo.InvariantCulture);
-        foreach (var path in existing)
-        {
-            File.Move(path, path + stamp);
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path + stamp, UserOnlyFile.Mode);
-        }
-        return stamp;
-    }
 }

@@ -7,7 +7,10 @@ namespace Herogrid.Server.Handlers;
 /// <summary>The Development family, mapped only on a server started with --developer.</summary>
 public sealed class DevelopmentEndpoints(RequestPipeline pipeline, ServerClock clock)
 {
-    /// <summary>The clock moves at most this far in one call (about a hundred years).</summary>
+    /// <summary>
+    /// The clock moves at most this far in one call and stays at most this far from the real time (about a hundred
+    /// years), so calls that add up never take it past the dates clients can show.
+    /// </summary>
     public const long MaxTimeShift = 100L * 366 * 86400;
 
     public void Map(IEndpointRouteBuilder routes)
@@ -23,17 +26,19 @@ public sealed class DevelopmentEndpoints(RequestPipeline pipeline, ServerClock c
     /// <summary>Moves the server clock; the new shift is stored with the request, so a restart keeps it.</summary>
     private ActionResult<DevAddTimeDifResponse> AddTimeDif(GameActionContext context, DevAddTimeDifRequest request)
     {
-        if (request.dif is > MaxTimeShift or < -MaxTimeShift)
+        long offset = clock.OffsetSeconds + request.dif;
+        if (request.dif is > MaxTimeShift or < -MaxTimeShift || offset is > MaxTimeShift or < -MaxTimeShift)
         {
             return ActionResult<DevAddTimeDifResponse>.Fail(QvServerErrors.InvalidParameters, "Time shift too large.");
         }
 
         context.Save(session =>
         {
-            // Writes run one at a time, each after the clock moves committed before it.
-            long offset = clock.OffsetSeconds + request.dif;
-            session.SaveClockOffset(offset);
-            session.OnCommitted(() => clock.SetOffset(offset));
+            // Writes run one at a time, each after the clock moves committed before it; a move decided beside
+            // another still stops at the bound.
+            long moved = Math.Clamp(clock.OffsetSeconds + request.dif, -MaxTimeShift, MaxTimeShift);
+            session.SaveClockOffset(moved);
+            session.OnCommitted(() => clock.SetOffset(moved));
         });
         return new DevAddTimeDifResponse { time = context.Now + request.dif };
     }

@@ -41,6 +41,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
 
     internal RsaKeyRing Keys => app.Services.GetRequiredService<RsaKeyRing>();
 
+    internal UserLocks Locks => app.Services.GetRequiredService<UserLocks>();
+
     /// <summary>The address every endpoint path is appended to, e.g. http://127.0.0.1:5080/ (ends in "/").</summary>
     public Uri BaseAddress { get; }
 

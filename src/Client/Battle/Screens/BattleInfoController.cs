@@ -228,6 +228,9 @@ public sealed class BattleInfoController : Component
     /// <summary>Cell size of the two grids, canvas units.</summary>
     public const float CELL_SIZE = 150;
 
+    /// <summary>The height kept for the hero list along the bottom (canvas units).</summary>
+    private const float HERO_LIST_ROOM = 340;
+
     /// <summary>Builds the screen, hidden, on its own modal layer under <paramref name="parent"/>.</summary>
     public static BattleInfoController Create(Node parent)
     {
@@ -242,15 +245,22 @@ public sealed class BattleInfoController : Component
         (_, ui.btnCancel) = UiKit.TitleBar(layer, "Team Placement", ui.OnBtnCancelClick,
             "Pick a cell, then a hero; tap a placed hero to take it back", nameof(ui.btnCancel));
 
-        var grids = UiKit.Row(layer, "Grids", spacing: 40).At(Anchor.Top, 1800, 600, y: -140);
+        // the two grids between the title bar and the hero list, and the hero list along the bottom, each on its
+        // own design scaled down to the room a narrow or wide window leaves
+        var gridsRoom = layer.CreateChild("GridsRoom").Fill(0, HERO_LIST_ROOM, 0, 120);
+        var grids = UiKit.Row(gridsRoom, "Grids", spacing: 40).At(Anchor.Center, 1800, 600);
+        grids.AddComponent<ScaleToFit>();
         var userCard = GridCard(grids, "goLeftPlacementContainer", "Your Team");
         ui.goCenterPlacementContainer = UiKit.Label(grids, nameof(ui.goCenterPlacementContainer), "VS", 84, ArtPalette.Gold, bold: true)
             .Sized(160, 160).Node;
         var opponentCard = GridCard(grids, nameof(ui.goRightPlacementContainer), "Opponent");
         ui.goRightPlacementContainer = opponentCard;
 
-        var bottom = UiKit.Row(layer, "HeroListBar", spacing: 24, padding: new Padding(20, 24, 16, 16), stretch: true, look: PanelStyle.Card)
+        var bottomRoom = layer.CreateChild("HeroListRoom");
+        bottomRoom.Rect.Dock(Edge.Bottom, HERO_LIST_ROOM);
+        var bottom = UiKit.Row(bottomRoom, "HeroListBar", spacing: 24, padding: new Padding(20, 24, 16, 16), stretch: true, look: PanelStyle.Card)
             .At(Anchor.Bottom, 1840, 300, y: 20);
+        bottom.AddComponent<ScaleToFit>();
         var listArea = bottom.CreateChild("HeroListArea").Flexible();
         var buttons = UiKit.Column(bottom, "Buttons", spacing: 16, align: TextAlign.MiddleCenter).Sized(400, 0);
         ui.btnEmptySlot = UiKit.Button(buttons, nameof(ui.btnEmptySlot), "Clear Cell", ui.OnBtnEmptySlotClick, ButtonStyle.Secondary)

@@ -82,6 +82,11 @@ public sealed class UserManager : Component
         }
 
         ReportProtectedStore(storage.Secrets);
+        if (storage.Prefs.LoadProblem is { } prefsProblem)
+        {
+            World.Log.Warning("UserManager: " + prefsProblem);
+        }
+
         Load();
     }
 

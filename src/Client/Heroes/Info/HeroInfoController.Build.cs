@@ -20,6 +20,12 @@ public sealed partial class HeroInfoController
     /// <summary>The figure's scale on the stage.</summary>
     public const float FigureScale = 2.7f;
 
+    /// <summary>
+    /// The design sizes of the stage (left) and the information card (right), what their shares of a 1920 × 1080
+    /// window give; a smaller share scales each down as a whole.
+    /// </summary>
+    private static readonly Vector2 StageSize = new(740, 928), CardSize = new(1092, 928);
+
     /// <summary>The hero figure on the stage.</summary>
     public HeroController hero = null!;
 
@@ -55,9 +61,10 @@ public sealed partial class HeroInfoController
 
         BuildStageControls(ui, main);
 
-        var card = UiKit.Column(main, "InfoCard", spacing: 18, padding: new Padding(34, 34, 26, 26), stretch: false, look: PanelStyle.Card)
-            .Span(0.415f, 0.025f, 0.985f, 0.885f);
-        var width = 1092 - 68;
+        var cardRoom = main.CreateChild("InfoRoom").Span(0.415f, 0.025f, 0.985f, 0.885f);
+        var card = UiKit.Column(UiKit.Board(cardRoom, "InfoBoard", CardSize.X, CardSize.Y, Anchor.Center), "InfoCard", spacing: 18,
+            padding: new Padding(34, 34, 26, 26), stretch: false, look: PanelStyle.Card).Fill();
+        var width = CardSize.X - 68;
         var gearInfo = HeroInfoGearInfoController.Create(root);
         c.uIGearSelect = HeroInfoUIGearSelect.Create(card, c, gearInfo, width, 160);
         c.stats = HeroInfoStats.Create(card, c, width);
@@ -86,7 +93,7 @@ public sealed partial class HeroInfoController
         UiKit.Background(c.rootGo, "imageStageBg");
         var shade = UiFactory.Image(c.rootGo, "imageShade", null, ArtPalette.Ink.WithAlpha(0.35f)).Fill();
         shade.RaycastTarget = false;
-        var stage = c.rootGo.CreateChild("Stage").Span(0.015f, 0.025f, 0.4f, 0.885f);
+        var stage = UiKit.Board(StageRoom(c.rootGo, "StageRoom"), "Stage", StageSize.X, StageSize.Y, Anchor.Bottom);
         var floor = UiFactory.Image(stage, "imageFloor", ArtCatalogue.FigureShadow).At(Anchor.Bottom, 560, 120, y: 150);
         floor.RaycastTarget = false;
         c.rariryFx = RarityFx.Create(stage, nameof(rariryFx), 560, 640);
@@ -101,7 +108,7 @@ public sealed partial class HeroInfoController
     /// <summary>Paging buttons beside the figure, and the class, race and skill card under it.</summary>
     private static void BuildStageControls(HeroInfoUI ui, Node main)
     {
-        var stage = main.CreateChild("StageControls").Span(0.015f, 0.025f, 0.4f, 0.885f);
+        var stage = UiKit.Board(StageRoom(main, "StageControlsRoom"), "StageControls", StageSize.X, StageSize.Y, Anchor.Bottom);
         ui.btnPrevHero = UiKit.Button(stage, nameof(ui.btnPrevHero), "<", ui.OnBtnPrevHeroClick, ButtonStyle.Secondary, 56)
             .At(Anchor.Left, 100, 130, 10, 120);
         ui.btnNextHero = UiKit.Button(stage, nameof(ui.btnNextHero), ">", ui.OnBtnNextHeroClick, ButtonStyle.Secondary, 56)
@@ -115,4 +122,7 @@ public sealed partial class HeroInfoController
         ui.textHeroSkill = UiKit.Label(info, nameof(ui.textHeroSkill), "", 32, ArtPalette.Parchment, TextAlign.MiddleLeft,
             minSize: 22, ellipsis: true).Sized(0, 120).Flexible();
     }
+
+    /// <summary>The stage's share of the screen, which the figure and the controls over it both take.</summary>
+    private static Node StageRoom(Node parent, string name) => parent.CreateChild(name).Span(0.015f, 0.025f, 0.4f, 0.885f);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
@@ -123,8 +124,13 @@ public sealed class HeroInventoryController : Component, IGameScreen
         ui.coin = CurrencyPill.Create(top, "CurrencyCoin", ArtCatalogue.Icon(IconKind.Currency, (int)CurrencyIcon.Coin));
         ui.diamond = CurrencyPill.Create(top, "CurrencyDiamond", ArtCatalogue.Icon(IconKind.Currency, (int)CurrencyIcon.Diamond));
 
-        var controls = UiKit.Row(root, "Controls", spacing: 24, align: TextAlign.MiddleLeft, stretch: true)
-            .At(Anchor.Top, 1840, 104, y: -152);
+        // the tabs and the race filters, on one design scaled down to the room a narrow window leaves
+        var controlsRoom = root.CreateChild("ControlsRoom");
+        controlsRoom.Rect.Dock(Edge.Top, 104, 152);
+        controlsRoom.Rect.SizeDelta = new Vector2(-80, 104);
+        var controls = UiKit.Row(controlsRoom, "Controls", spacing: 24, align: TextAlign.MiddleLeft, stretch: true)
+            .At(Anchor.Top, 1840, 104);
+        controls.AddComponent<ScaleToFit>();
         ui.tabs = TabStrip.Create(controls, nameof(ui.tabs), ["Heroes", "Summon"], i => controller.ChangeState((States)i));
         ui.tabs.Sized(500, 0);
         controls.CreateChild("Gap").Sized(0, 0).Flexible();

@@ -256,8 +256,11 @@ public sealed class PvePathOfController : Component, IGameScreen
 
         (_, ui.btnBack) = UiKit.TitleBar(root, "Path Of", ui.OnBtnBackClick, "Choose a path to battle its enemies");
 
-        var grid = UiKit.Grid(root, "Paths", new System.Numerics.Vector2(PvePathOfItem.WIDTH, PvePathOfItem.HEIGHT), columns: 3,
-            spacing: new System.Numerics.Vector2(30, 22)).Node.At(Anchor.Top, 3 * PvePathOfItem.WIDTH + 60, 3 * PvePathOfItem.HEIGHT + 44, y: -150);
+        // the nine tiles below the title bar, smaller where a narrow or wide window leaves less room
+        var room = root.CreateChild("PathsRoom").Fill(40, 30, 40, 150);
+        var grid = UiKit.Grid(room, "Paths", new System.Numerics.Vector2(PvePathOfItem.WIDTH, PvePathOfItem.HEIGHT), columns: 3,
+            spacing: new System.Numerics.Vector2(30, 22)).Node.At(Anchor.Top, 3 * PvePathOfItem.WIDTH + 60, 3 * PvePathOfItem.HEIGHT + 44);
+        grid.AddComponent<ScaleToFit>();
         ui.textNoPaths = UiKit.Label(root, nameof(ui.textNoPaths), "Path Of is not available for this account.", UiKit.BodySize,
             UiKit.CalmText).At(Anchor.Center, 1200, 100);
 

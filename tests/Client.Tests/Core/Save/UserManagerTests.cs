@@ -86,6 +86,28 @@ public sealed class UserManagerTests : IDisposable
     }
 
     [Fact]
+    public void ADamagedPrefsFileIsLoggedAndKeptAsideSoTheNextSaveDoesNotOverwriteIt()
+    {
+        string path = Path.Combine(folder, KeyValueStore.DefaultFileName);
+        const string damaged = "{\"localSaveB\":\"{\\\"c\\\":{\\\"t\\\":null";
+        File.WriteAllText(path, damaged);
+
+        using (var client = Start())
+        {
+            Assert.Null(client.Users.LocalSave.currentServer);
+            client.Users.SetCurrentServerAndSave(Entry("http://127.0.0.1:1/", "fresh"));
+            Assert.Contains(client.LogLines, line => line.StartsWith("UserManager: " + path + " could not be read", StringComparison.Ordinal)
+                && line.Contains("kept as " + KeyValueStore.DefaultFileName + KeyValueStore.DamagedSuffix, StringComparison.Ordinal));
+        }
+
+        string kept = Assert.Single(Directory.GetFiles(folder, KeyValueStore.DefaultFileName + KeyValueStore.DamagedSuffix + "*"));
+        Assert.Equal(damaged, File.ReadAllText(kept));
+        using var again = Start();
+        Assert.Equal("fresh", again.Users.LocalSave.currentServer!.token);
+        Assert.DoesNotContain(again.LogLines, line => line.Contains("could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void SameAddressTwiceKeepsTheFirstSavedEntryButTheSecondIsCurrent()
     {
         using (var client = Start())

@@ -298,13 +298,14 @@ public static class UiKit
     }
 
     /// <summary>
-    /// A board of a fixed design size (canvas units) under <paramref name="parent"/>, hung from its top edge and
-    /// scaled down as a whole when the parent is smaller in either direction: for screens laid out on one design
-    /// (the developer galleries) that must still fit a small or square window.
+    /// A board of a fixed design size (canvas units) under <paramref name="parent"/>, held at the parent's
+    /// <paramref name="hang"/> point (its top edge unless told) and scaled down as a whole when the parent is
+    /// smaller in either direction: for a screen or a part of one laid out on one design (the developer
+    /// galleries, the hero info card, the Path Of tiles) that must still fit a small, square or wide window.
     /// </summary>
-    public static Node Board(Node parent, string name, float width, float height)
+    public static Node Board(Node parent, string name, float width, float height, Anchor hang = Anchor.Top)
     {
-        var node = parent.CreateChild(name).At(Anchor.Top, width, height);
+        var node = parent.CreateChild(name).At(hang, width, height);
         node.AddComponent<ScaleToFit>();
         return node;
     }
