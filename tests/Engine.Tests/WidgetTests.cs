@@ -93,6 +93,32 @@ public class WidgetTests
         Assert.Equal(new RectF(860, 440, 200, 200), cmds[0].Rect);
     }
 
+    [Theory]
+    [InlineData(400, 300, 400, 225, -66.7, 0)]    // a 4:3 room under a 16:9 sprite: cut at the sides
+    [InlineData(400, 100, 400, 225, 0, -62.5)]    // a room wider than the sprite: cut at top and bottom
+    [InlineData(300, 400, 400, 225, -205.6, 0)]   // a tall room
+    [InlineData(640, 360, 1280, 720, 0, 0)]       // the same proportions: nothing cut
+    public void A_covering_image_keeps_its_proportions_and_is_cut_to_its_rectangle(
+        float roomW, float roomH, int spriteW, int spriteH, float expectedX, float expectedY)
+    {
+        var (host, root) = Screen();
+        var sprite = new Sprite("Art", spriteW, spriteH, new RecipeSource(_ => { }));
+        var image = UiFactory.Image(root, "Cover", sprite);
+        image.Node.Rect.SizeDelta = new Vector2(roomW, roomH);
+        image.Cover = true;
+
+        var cmds = host.Draw().Commands;
+
+        Assert.Equal([DrawKind.PushClip, DrawKind.Image, DrawKind.PopClip], cmds.Select(c => c.Kind));
+        var room = cmds[0].Rect;
+        var drawn = cmds[1].Rect;
+        Assert.Equal(new Vector2(roomW, roomH), new Vector2(room.Width, room.Height));
+        Assert.Equal(sprite.Aspect, drawn.Width / drawn.Height, 3);
+        Assert.True(drawn.Width >= room.Width - 0.01f && drawn.Height >= room.Height - 0.01f, "the room is not covered");
+        Assert.Equal(expectedX, drawn.X - room.X, 1);
+        Assert.Equal(expectedY, drawn.Y - room.Y, 1);
+    }
+
     [Fact]
     public void Animator_plays_a_triggered_pose_to_its_end_and_keeps_integers()
     {

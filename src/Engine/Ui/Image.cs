@@ -23,6 +23,9 @@ public class Image : Graphic
     /// <summary>Keeps the sprite's aspect ratio inside the rectangle (centred).</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>Covers the rectangle at the sprite's aspect ratio (centred), cutting what overflows it.</summary>
+    public bool Cover { get; set; }
+
     internal override void Emit(DrawContext context, RectF r)
     {
         var color = DrawColor;
@@ -32,7 +35,13 @@ public class Image : Graphic
         if (Sprite is { } sprite)
         {
             if (PreserveAspect) r = FitAspect(r, sprite.Aspect);
-            if (color.A > 0)
+            if (color.A > 0 && Cover)
+            {
+                context.List.Add(new DrawCommand(DrawKind.PushClip, r, Color.Clear));
+                context.List.Add(new DrawCommand(DrawKind.Image, CoverAspect(r, sprite.Aspect), color, Sprite: sprite, FlipX: context.FlipX));
+                context.List.Add(new DrawCommand(DrawKind.PopClip, r, Color.Clear));
+            }
+            else if (color.A > 0)
                 context.List.Add(new DrawCommand(DrawKind.Image, r, color, CornerRadius * scale, Sprite: sprite, Fill: FillAmount, FlipX: context.FlipX));
         }
         else if (color.A > 0)
@@ -41,6 +50,17 @@ public class Image : Graphic
         }
         if (OutlineWidth > 0 && OutlineColor.A > 0)
             context.List.Add(new DrawCommand(DrawKind.RectOutline, r, OutlineColor * StateTint, CornerRadius * scale, OutlineWidth * scale));
+    }
+
+    private static RectF CoverAspect(RectF r, float aspect)
+    {
+        if (r.Width / r.Height < aspect)
+        {
+            var w = r.Height * aspect;
+            return r with { X = r.X + (r.Width - w) / 2, Width = w };
+        }
+        var h = r.Width / aspect;
+        return r with { Y = r.Y + (r.Height - h) / 2, Height = h };
     }
 
     private static RectF FitAspect(RectF r, float aspect)

@@ -109,10 +109,11 @@ public static class UiKit
         return (layer, card);
     }
 
-    /// <summary>The dusk landscape stretched over the whole parent.</summary>
+    /// <summary>The dusk landscape over the whole parent, at its own proportions (the overflow cut).</summary>
     public static Image Background(Node parent, string name)
     {
         var image = UiFactory.Image(parent, name, ArtCatalogue.Frame(FrameKind.ScreenBackground)).Fill();
+        image.Cover = true;
         image.RaycastTarget = false;
         return image;
     }
