@@ -11,17 +11,17 @@ namespace Herogrid.Shared.Battle.Sim;
 /// </summary>
 public sealed class BattleRecordBuffer
 {
-    // Every entry this buffer made, by its place in a record: round r is rounds[r], its attack a is
-    // rounds[r].AttackAt(a), that attack's effect e is AttackAt(a).EffectAt(e). A place keeps its entry from one
+    // Every entry this buffer made, by its place in a record: round r is RoundAt(r), its attack a is
+    // RoundAt(r).AttackAt(a), that attack's effect e is AttackAt(a).EffectAt(e). A place keeps its entry from one
     // battle to the next, so where a battle has the shape of the last one only the numbers are written again.
-    private readonly List<RoundEntry> rounds = [];
+    private RoundEntry?[] rounds = new RoundEntry?[16];
 
     /// <summary>The record of the last battle simulated into this buffer; empty (no rounds, winner -1) before.</summary>
     public BattleRecordModel Record { get; } = new();
 
     /// <summary>
     /// Gives the record the values of a new record for a battle of <paramref name="startInfo"/>; its rounds stay
-    /// for the battle's writer to write over (<see cref="BattleRecordWriter"/>) or for <see cref="ClearRounds"/>.
+    /// for the battle's log to write over (<see cref="BattleRecordLog.WriteInto"/>) or for <see cref="ClearRounds"/>.
     /// </summary>
     internal void Begin(BattleInfoModel? startInfo)
     {
@@ -40,16 +40,18 @@ public sealed class BattleRecordBuffer
     internal void ClearRounds() => Record.rounds!.Clear();
 
     /// <summary>The entry of round <paramref name="index"/>, made the first time that place is written.</summary>
-    internal RoundEntry RoundAt(int index) => EntryAt(rounds, index);
+    internal RoundEntry RoundAt(int index) =>
+        (uint)index < (uint)rounds.Length && rounds[index] is { } entry ? entry : Make(ref rounds, index, () => new RoundEntry());
 
-    private static T EntryAt<T>(List<T> entries, int index) where T : new()
+    /// <summary>A new entry at <paramref name="index"/>, the array grown to hold it.</summary>
+    private static T Make<T>(ref T?[] entries, int index, Func<T> make) where T : class
     {
-        if (index == entries.Count)
+        if (index >= entries.Length)
         {
-            entries.Add(new T());
+            Array.Resize(ref entries, Math.Max(index + 1, entries.Length * 2));
         }
 
-        return entries[index];
+        return entries[index] ??= make();
     }
 
     private static int[] Zeros(int[]? damages)
@@ -66,20 +68,22 @@ public sealed class BattleRecordBuffer
     /// <summary>A round of the buffer with the attacks made for its places.</summary>
     internal sealed class RoundEntry
     {
-        private readonly List<AttackEntry> attacks = [];
+        private AttackEntry?[] attacks = new AttackEntry?[4];
 
         public BattleRecordRaundModel Model { get; } = new();
 
-        public AttackEntry AttackAt(int index) => EntryAt(attacks, index);
+        public AttackEntry AttackAt(int index) =>
+            (uint)index < (uint)attacks.Length && attacks[index] is { } entry ? entry : Make(ref attacks, index, () => new AttackEntry());
     }
 
     /// <summary>An attack of the buffer with the effects made for its places.</summary>
     internal sealed class AttackEntry
     {
-        private readonly List<BattleRecordDefenseModel> effects = [];
+        private BattleRecordDefenseModel?[] effects = new BattleRecordDefenseModel?[2];
 
         public BattleRecordAttackModel Model { get; } = new();
 
-        public BattleRecordDefenseModel EffectAt(int index) => EntryAt(effects, index);
+        public BattleRecordDefenseModel EffectAt(int index) =>
+            (uint)index < (uint)effects.Length && effects[index] is { } entry ? entry : Make(ref effects, index, () => new BattleRecordDefenseModel());
     }
 }

@@ -20,7 +20,7 @@ internal sealed class BattleSimulator
 
     private readonly BattleSide first = new();
     private readonly BattleSide second = new();
-    private readonly BattleRecordWriter writer = new();
+    private readonly BattleRecordLog log = new();
     private BattleFighter[] fighters = new BattleFighter[12];
     private int fighterCount;
     private bool busy;
@@ -40,7 +40,6 @@ internal sealed class BattleSimulator
 
     public void Release()
     {
-        writer.Release();
         busy = false;
     }
 
@@ -56,14 +55,14 @@ internal sealed class BattleSimulator
         Build(first, 0, battleInfo.partyFirst!, lookup);
         Build(second, 1, battleInfo.partySecond!, lookup);
 
-        writer.Begin(record, buffer);
+        log.Clear();
         try
         {
             FightRounds(record, random);
         }
         finally
         {
-            writer.End();
+            log.WriteInto(record, buffer);
         }
 
         record.winnerIndex = BattleRules.Winner(first.Count > 0, second.Count > 0,
@@ -113,7 +112,7 @@ internal sealed class BattleSimulator
         int[] secondDamages = BattleManager.DamagesOf(record, 1);
         for (int round = 0; round < DefsCore.BATTLE_MAX_ROUND_COUNT && first.Count > 0 && second.Count > 0; round++)
         {
-            writer.BeginRound();
+            log.BeginRound();
             if (record.firstAttacker < 0)
             {
                 record.firstAttacker = BattleRules.FirstAttacker(second.IsPlayer, random.CoinFlip);
@@ -126,8 +125,6 @@ internal sealed class BattleSimulator
             {
                 Attack(answering, opening, secondOpens ? firstDamages : secondDamages, attacks, skillTargets);
             }
-
-            writer.EndRound();
         }
     }
 
@@ -139,7 +136,7 @@ internal sealed class BattleSimulator
         attacking.LastAttacker = position;
         ref BattleFighter attacker = ref all[attacking[position]];
         attacker.magic = BattleRules.AddMagic(attacker.magic, DefsCore.ATTACKER_MAGIC_DELTA);
-        writer.BeginAttack(attacking.PartyIndex, attacker.column, attacker.row, Skills.None, attacker.magic);
+        log.AddAttack(attacking.PartyIndex, attacker.column, attacker.row, Skills.None, attacker.magic);
 
         int targetPosition = BattleMath.Choose(attacks.Next(), defending.Count);
         ref BattleFighter target = ref all[defending[targetPosition]];
@@ -148,14 +145,13 @@ internal sealed class BattleSimulator
             target.magic = BattleRules.AddMagic(target.magic, DefsCore.DEFENDER_MAGIC_DELTA);
             int damage = BattleMath.AddElementDamages(attacker.attacks, target.resistances, damages);
             target.hp = BattleRules.AddHp(target.hp, target.hpCap, -damage);
-            writer.AddEffect(defending.PartyIndex, target.column, target.row, -damage, target.magic);
+            log.AddEffect(defending.PartyIndex, target.column, target.row, -damage, target.magic);
             if (target.hp <= 0)
             {
                 defending.RemoveAt(targetPosition);
             }
         }
 
-        writer.EndAttack();
         if (defending.Count > 0 && attacker.magic >= DefsCore.MAGIC_MAX)
         {
             UseSkill(ref attacker, attacking, defending, skillTargets);
@@ -174,7 +170,7 @@ internal sealed class BattleSimulator
             return;
         }
 
-        writer.BeginAttack(own.PartyIndex, caster.column, caster.row, caster.skill, 0);
+        log.AddAttack(own.PartyIndex, caster.column, caster.row, caster.skill, 0);
         switch (effect.Kind)
         {
             case BattleSkillKind.HealAllByHpCap:
@@ -226,7 +222,6 @@ internal sealed class BattleSimulator
                 break;
         }
 
-        writer.EndAttack();
         caster.magic = 0;
         other.RemoveFallen(fighters);
     }
@@ -252,13 +247,13 @@ internal sealed class BattleSimulator
     private void Heal(BattleSide side, ref BattleFighter hero, int amount)
     {
         hero.hp = BattleRules.AddHp(hero.hp, hero.hpCap, amount);
-        writer.AddEffect(side.PartyIndex, hero.column, hero.row, amount, hero.magic);
+        log.AddEffect(side.PartyIndex, hero.column, hero.row, amount, hero.magic);
     }
 
     private void Hit(BattleSide side, ref BattleFighter hero, int damage)
     {
         hero.hp = BattleRules.AddHp(hero.hp, hero.hpCap, -damage);
-        writer.AddEffect(side.PartyIndex, hero.column, hero.row, -damage, hero.magic);
+        log.AddEffect(side.PartyIndex, hero.column, hero.row, -damage, hero.magic);
     }
 
     private void Drain(BattleSide side, ref BattleFighter hero, float share)
@@ -267,7 +262,7 @@ internal sealed class BattleSimulator
         if (drain >= 1)
         {
             hero.magic = BattleRules.AddMagic(hero.magic, -drain);
-            writer.AddEffect(side.PartyIndex, hero.column, hero.row, 0, hero.magic);
+            log.AddEffect(side.PartyIndex, hero.column, hero.row, 0, hero.magic);
         }
     }
 }
