@@ -29,8 +29,7 @@ public static class BattleAttackHelper
         BattleManagerHeroModel attacker = NextAttacker(attacking, random.Attacks);
         attacker.AddMagic(DefsCore.ATTACKER_MAGIC_DELTA);
 
-        BattleRecordAttackModel attack = BattleRecordBuffer.NewAttack(
-            attacking.recordBuffer, attacking.partyIndex, attacker.column, attacker.row, Skills.None, attacker.magic);
+        var attack = new BattleRecordAttackModel(attacking.partyIndex, attacker.column, attacker.row, Skills.None, attacker.magic);
         BasicAttack(attacker, defending, attack, damages, random.Attacks);
         attacks.Add(attack);
 
@@ -46,13 +45,7 @@ public static class BattleAttackHelper
     /// </summary>
     public static BattleManagerHeroModel NextAttacker(BattleManagerPartyModel party, IBattleRandom random)
     {
-        int count = party.heroes.Count;
-        int position = party.attackerHeroIndex < 0 ? BattleMath.Choose(random.Next(), count) : party.attackerHeroIndex + 1;
-        if (position >= count)
-        {
-            position = 0;
-        }
-
+        int position = BattleRules.NextAttacker(party.attackerHeroIndex, party.heroes.Count, random);
         party.attackerHeroIndex = position;
         return party.heroes[position];
     }
@@ -75,8 +68,7 @@ public static class BattleAttackHelper
         target.AddMagic(DefsCore.DEFENDER_MAGIC_DELTA);
         int damage = BattleManager.CalculateDamages(attacker, target, damages);
         target.AddHp(-damage);
-        (attack.defenses ??= []).Add(BattleRecordBuffer.NewDefense(
-            defending.recordBuffer, defending.partyIndex, target.column, target.row, -damage, target.magic));
+        (attack.defenses ??= []).Add(new BattleRecordDefenseModel(defending.partyIndex, target.column, target.row, -damage, target.magic));
         if (!target.IsAlive)
         {
             defending.RemoveHero(target);

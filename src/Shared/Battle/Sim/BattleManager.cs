@@ -1,4 +1,4 @@
-using System.Runtime.Intrinsics.X86;
+using System.Runtime.Intrinsics;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 
@@ -56,6 +56,7 @@ public static partial class BattleManager
         buffer.Begin(battleInfo);
         if (!IsFightable(battleInfo))
         {
+            buffer.ClearRounds();
             return false;
         }
 
@@ -114,7 +115,8 @@ public static partial class BattleManager
             }
         }
 
-        record.winnerIndex = WinnerIndex(record, partyFirst, partySecond);
+        record.winnerIndex = BattleRules.Winner(partyFirst.HasHeroes, partySecond.HasHeroes,
+            record.firstPartyDamages, record.secondPartyDamages, record.firstAttacker);
     }
 
     /// <summary>
@@ -139,19 +141,15 @@ public static partial class BattleManager
         }
 
         var model = new BattleManagerPartyModel(partyIndex, rowCounts, party.userAvatar);
-        AddFighters(model, columns, templates, null);
+        AddFighters(model, columns, templates);
         return model;
     }
 
     /// <summary>A first party with at least one column and one row, and a second party.</summary>
     internal static bool IsFightable(BattleInfoModel? battleInfo) => HasFirstGrid(battleInfo) && battleInfo!.partySecond is not null;
 
-    /// <summary>
-    /// Adds a fighter for every present cell of <paramref name="columns"/> that starts above 0 hit points, in
-    /// column-major order; the fighters come from <paramref name="simulator"/> when one is given.
-    /// </summary>
-    internal static void AddFighters(BattleManagerPartyModel party, BattleInfoPlacementColumnModel?[] columns,
-        HeroTemplateRegistry templates, BattleSimulator? simulator)
+    /// <summary>Adds a fighter for every present cell of <paramref name="columns"/> that starts above 0 hit points, in column-major order.</summary>
+    private static void AddFighters(BattleManagerPartyModel party, BattleInfoPlacementColumnModel?[] columns, HeroTemplateRegistry templates)
     {
         Dictionary<int, HeroTemplateModel>? lookup = templates.Current.Lookup;
         for (int column = 0; column < columns.Length; column++)
@@ -165,11 +163,7 @@ public static partial class BattleManager
                     continue;
                 }
 
-                HeroTemplateModel template = lookup is not null && lookup.TryGetValue(cell.templateId, out HeroTemplateModel? found)
-                    ? found
-                    : UnknownTemplate;
-                BattleManagerHeroModel hero = simulator?.NextFighter() ?? new BattleManagerHeroModel();
-                hero.Set(column, row, cell, template, 0);
+                var hero = new BattleManagerHeroModel(column, row, cell, TemplateOf(lookup, cell.templateId), 0);
                 if (cell.hp > 0)
                 {
                     hero.hp = cell.hp;
@@ -184,13 +178,13 @@ public static partial class BattleManager
                 {
                     party.AddHero(hero);
                 }
-                else
-                {
-                    simulator?.TakeBackLast();
-                }
             }
         }
     }
+
+    /// <summary>The template of <paramref name="templateId"/>, or the default template for one the list does not hold.</summary>
+    internal static HeroTemplateModel TemplateOf(Dictionary<int, HeroTemplateModel>? lookup, int templateId) =>
+        lookup is not null && lookup.TryGetValue(templateId, out HeroTemplateModel? found) ? found : UnknownTemplate;
 
     private static bool HasFirstGrid(BattleInfoModel? battleInfo) =>
         battleInfo?.partyFirst is { PlacementColumnCount: >= 1, PlacementRowCount: >= 1 };
@@ -225,24 +219,24 @@ public static partial class BattleManager
             return true;
         }
 
-        BattleRecordRaundModel raund = BattleRecordBuffer.NewRound(partyFirst.recordBuffer);
+        var raund = new BattleRecordRaundModel();
         List<BattleRecordAttackModel> attacks = raund.attacks ??= [];
         (record.rounds ??= []).Add(raund);
         if (record.firstAttacker < 0)
         {
-            record.firstAttacker = partySecond.userAvatar is null ? 0 : BattleMath.Choose(random.CoinFlip.Next(), 2);
+            record.firstAttacker = BattleRules.FirstAttacker(partySecond.userAvatar is not null, random.CoinFlip);
         }
 
         (BattleManagerPartyModel opening, BattleManagerPartyModel answering) =
             record.firstAttacker == 1 ? (partySecond, partyFirst) : (partyFirst, partySecond);
 
-        BattleAttackHelper.HandleAttack(round, attacks, opening, answering, DamagesOf(record, opening), random);
+        BattleAttackHelper.HandleAttack(round, attacks, opening, answering, DamagesOf(record, opening.partyIndex), random);
         if (!answering.HasHeroes)
         {
             return true;
         }
 
-        BattleAttackHelper.HandleAttack(round, attacks, answering, opening, DamagesOf(record, answering), random);
+        BattleAttackHelper.HandleAttack(round, attacks, answering, opening, DamagesOf(record, answering.partyIndex), random);
         return !partyFirst.HasHeroes || !partySecond.HasHeroes;
     }
 
@@ -267,33 +261,15 @@ public static partial class BattleManager
         ArgumentNullException.ThrowIfNull(attacker);
         ArgumentNullException.ThrowIfNull(defender);
         ArgumentNullException.ThrowIfNull(damages);
-        return Avx2.IsSupported && damages.Length >= BattleManagerHeroModel.ElementCount
-            ? BattleMath.AddElementDamages(attacker.attacks, defender.resistances, damages)
-            : CalculateDamagesPortable(attacker.attacks, defender.resistances, damages);
-    }
-
-    /// <summary><see cref="CalculateDamages"/> one element at a time; both give the same result.</summary>
-    internal static int CalculateDamagesPortable(int[] attacks, int[] resistances, int[] damages)
-    {
-        long total = 0;
-        for (int element = 0; element < BattleManagerHeroModel.ElementCount; element++)
-        {
-            int attack = attacks[element];
-            if (attack > 0)
-            {
-                int damage = CalculateDamage(attack, resistances[element]);
-                damages[element] = BattleMath.AddSaturated(damages[element], damage);
-                total += damage;
-            }
-        }
-
-        return (int)Math.Min(total, int.MaxValue);
+        return damages.Length >= BattleManagerHeroModel.ElementCount
+            ? BattleMath.AddElementDamages(Vector256.Create<int>(attacker.attacks), Vector256.Create<int>(defender.resistances), damages)
+            : BattleMath.AddElementDamagesOneByOne(attacker.attacks, defender.resistances, damages);
     }
 
     /// <summary>The party's damage array of the record; a missing one or one of the wrong length is replaced by eight zeros.</summary>
-    private static int[] DamagesOf(BattleRecordModel record, BattleManagerPartyModel party)
+    internal static int[] DamagesOf(BattleRecordModel record, int partyIndex)
     {
-        if (party.partyIndex == 0)
+        if (partyIndex == 0)
         {
             return record.firstPartyDamages is { Length: BattleManagerHeroModel.ElementCount } first
                 ? first
@@ -303,37 +279,5 @@ public static partial class BattleManager
         return record.secondPartyDamages is { Length: BattleManagerHeroModel.ElementCount } second
             ? second
             : record.secondPartyDamages = new int[BattleManagerHeroModel.ElementCount];
-    }
-
-    private static int WinnerIndex(BattleRecordModel record, BattleManagerPartyModel partyFirst, BattleManagerPartyModel partySecond)
-    {
-        if (!partyFirst.HasHeroes)
-        {
-            return 1;
-        }
-
-        if (!partySecond.HasHeroes)
-        {
-            return 0;
-        }
-
-        if (Sum(record.firstPartyDamages) > Sum(record.secondPartyDamages))
-        {
-            return 0;
-        }
-
-        // Equal or lower damage: the party that did not open the rounds wins.
-        return record.firstAttacker == 1 ? 0 : 1;
-    }
-
-    private static long Sum(int[]? damages)
-    {
-        long sum = 0;
-        foreach (int damage in damages ?? [])
-        {
-            sum += damage;
-        }
-
-        return sum;
     }
 }

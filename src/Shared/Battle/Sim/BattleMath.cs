@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using Herogrid.Shared.Core.Rules;
@@ -32,18 +33,22 @@ public static class BattleMath
     public static int Share(int amount, float share) => Truncate(amount * share);
 
     /// <summary>
-    /// The eight element damages of a basic attack in one pass (each: attack × 1000 / (resistance + 1000) in
-    /// single precision, truncated, at least 1; 0 for an attack of 0 or below), each added into
-    /// <paramref name="damages"/> without wrapping; gives their total, at most <see cref="int.MaxValue"/>. The same
-    /// results as one element at a time; needs AVX2 and eight entries in each array.
+    /// The eight element damages of a basic attack (each: attack × 1000 / (resistance + 1000) in single precision,
+    /// truncated, at least 1; 0 for an attack of 0 or below), each added into <paramref name="damages"/> (eight
+    /// entries) without wrapping; gives their total, at most <see cref="int.MaxValue"/>. With AVX2 all eight in one
+    /// pass, with the same single-precision operations and truncation as one element at a time.
     /// </summary>
-    internal static int AddElementDamages(int[] attacks, int[] resistances, int[] damages)
+    internal static int AddElementDamages(Vector256<int> attacks, Vector256<int> resistances, int[] damages)
     {
-        Vector256<int> attack = Vector256.Create<int>(attacks);
+        if (!Avx2.IsSupported)
+        {
+            return AddElementDamagesOneByOne(Elements(in attacks), Elements(in resistances), damages);
+        }
+
         Vector256<float> resistanceBase = Vector256.Create(DefsCore.DAMAGE_RESISTANCE_BASE);
-        Vector256<float> factor = resistanceBase / (Avx.ConvertToVector256Single(Vector256.Create<int>(resistances)) + resistanceBase);
-        Vector256<int> truncated = Avx.ConvertToVector256Int32WithTruncation(factor * Avx.ConvertToVector256Single(attack));
-        Vector256<int> damage = Vector256.Max(truncated, Vector256<int>.One) & Vector256.GreaterThan(attack, Vector256<int>.Zero);
+        Vector256<float> factor = resistanceBase / (Avx.ConvertToVector256Single(resistances) + resistanceBase);
+        Vector256<int> truncated = Avx.ConvertToVector256Int32WithTruncation(factor * Avx.ConvertToVector256Single(attacks));
+        Vector256<int> damage = Vector256.Max(truncated, Vector256<int>.One) & Vector256.GreaterThan(attacks, Vector256<int>.Zero);
 
         Vector256<int> before = Vector256.Create<int>(damages);
         Vector256<int> sum = before + damage;
@@ -56,6 +61,27 @@ public static class BattleMath
         (Vector256<long> low, Vector256<long> high) = Vector256.Widen(damage);
         return (int)Math.Min(Vector256.Sum(low + high), int.MaxValue);
     }
+
+    /// <summary><see cref="AddElementDamages"/> one element at a time, with <see cref="BattleManager.CalculateDamage"/>.</summary>
+    internal static int AddElementDamagesOneByOne(ReadOnlySpan<int> attacks, ReadOnlySpan<int> resistances, Span<int> damages)
+    {
+        long total = 0;
+        for (int element = 0; element < Vector256<int>.Count; element++)
+        {
+            int attack = attacks[element];
+            if (attack > 0)
+            {
+                int damage = BattleManager.CalculateDamage(attack, resistances[element]);
+                damages[element] = AddSaturated(damages[element], damage);
+                total += damage;
+            }
+        }
+
+        return (int)Math.Min(total, int.MaxValue);
+    }
+
+    private static ReadOnlySpan<int> Elements(in Vector256<int> values) =>
+        MemoryMarshal.Cast<Vector256<int>, int>(new ReadOnlySpan<Vector256<int>>(in values));
 
     // Multipliers of the remainder by multiplication for counts below 64 (a count of 1 wraps to 0, which works).
     private static readonly ulong[] ChoiceMultipliers = [.. Enumerable.Range(0, 64).Select(count => count == 0 ? 0 : ulong.MaxValue / (uint)count + 1)];

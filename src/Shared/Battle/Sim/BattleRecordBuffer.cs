@@ -1,5 +1,4 @@
 using Herogrid.Shared.Core.Model;
-using Skills = Herogrid.Shared.Core.Model.HeroTemplateModel.HeroActiveSkills;
 
 namespace Herogrid.Shared.Battle.Sim;
 
@@ -12,24 +11,23 @@ namespace Herogrid.Shared.Battle.Sim;
 /// </summary>
 public sealed class BattleRecordBuffer
 {
-    // Every entry this buffer ever handed out, in hand-out order; the first "used" of each are in the record.
-    private readonly List<BattleRecordRaundModel> rounds = [];
-    private readonly List<BattleRecordAttackModel> attacks = [];
-    private readonly List<BattleRecordDefenseModel> defenses = [];
-    private int roundsUsed;
-    private int attacksUsed;
-    private int defensesUsed;
+    // Every entry this buffer made, by its place in a record: round r is RoundAt(r), its attack a is
+    // RoundAt(r).AttackAt(a), that attack's effect e is AttackAt(a).EffectAt(e). A place keeps its entry from one
+    // battle to the next, so where a battle has the shape of the last one only the numbers are written again.
+    private RoundEntry?[] rounds = new RoundEntry?[16];
 
     /// <summary>The record of the last battle simulated into this buffer; empty (no rounds, winner -1) before.</summary>
     public BattleRecordModel Record { get; } = new();
 
-    /// <summary>Starts the record afresh for a battle of <paramref name="startInfo"/>: the defaults of a new record.</summary>
+    /// <summary>
+    /// Gives the record the values of a new record for a battle of <paramref name="startInfo"/>; its rounds stay
+    /// for the battle's log to write over (<see cref="BattleRecordLog.WriteInto"/>) or for <see cref="ClearRounds"/>.
+    /// </summary>
     internal void Begin(BattleInfoModel? startInfo)
     {
-        roundsUsed = attacksUsed = defensesUsed = 0;
         BattleRecordModel record = Record;
         record.startInfo = startInfo;
-        (record.rounds ??= []).Clear();
+        record.rounds ??= [];
         record.firstAttacker = -1;
         record.winnerIndex = -1;
         record.firstPartyScore = 0;
@@ -38,63 +36,22 @@ public sealed class BattleRecordBuffer
         record.secondPartyDamages = Zeros(record.secondPartyDamages);
     }
 
-    /// <summary>A new round, from <paramref name="buffer"/> when there is one.</summary>
-    internal static BattleRecordRaundModel NewRound(BattleRecordBuffer? buffer)
+    /// <summary>Leaves the record without rounds, for a battle that is not fought.</summary>
+    internal void ClearRounds() => Record.rounds!.Clear();
+
+    /// <summary>The entry of round <paramref name="index"/>, made the first time that place is written.</summary>
+    internal RoundEntry RoundAt(int index) =>
+        (uint)index < (uint)rounds.Length && rounds[index] is { } entry ? entry : Make(ref rounds, index, () => new RoundEntry());
+
+    /// <summary>A new entry at <paramref name="index"/>, the array grown to hold it.</summary>
+    private static T Make<T>(ref T?[] entries, int index, Func<T> make) where T : class
     {
-        if (buffer is null)
+        if (index >= entries.Length)
         {
-            return new BattleRecordRaundModel();
+            Array.Resize(ref entries, Math.Max(index + 1, entries.Length * 2));
         }
 
-        BattleRecordRaundModel round = Next(buffer.rounds, ref buffer.roundsUsed);
-        (round.attacks ??= []).Clear();
-        return round;
-    }
-
-    /// <summary>A new attack without effects, from <paramref name="buffer"/> when there is one.</summary>
-    internal static BattleRecordAttackModel NewAttack(BattleRecordBuffer? buffer, int partyIndex, int column, int row, Skills skill, int magic)
-    {
-        if (buffer is null)
-        {
-            return new BattleRecordAttackModel(partyIndex, column, row, skill, magic);
-        }
-
-        BattleRecordAttackModel attack = Next(buffer.attacks, ref buffer.attacksUsed);
-        attack.partyIndex = partyIndex;
-        attack.attackerColumn = column;
-        attack.attackerRow = row;
-        attack.skill = skill;
-        attack.magic = magic;
-        (attack.defenses ??= []).Clear();
-        return attack;
-    }
-
-    /// <summary>A new effect, from <paramref name="buffer"/> when there is one.</summary>
-    internal static BattleRecordDefenseModel NewDefense(BattleRecordBuffer? buffer, int partyIndex, int column, int row, int hpDelta, int magic)
-    {
-        if (buffer is null)
-        {
-            return new BattleRecordDefenseModel(partyIndex, column, row, hpDelta, magic);
-        }
-
-        BattleRecordDefenseModel defense = Next(buffer.defenses, ref buffer.defensesUsed);
-        defense.partyIndex = partyIndex;
-        defense.defenderColumn = column;
-        defense.defenderRow = row;
-        defense.hpDelta = hpDelta;
-        defense.magic = magic;
-        return defense;
-    }
-
-    /// <summary>The next entry of <paramref name="entries"/> after the <paramref name="used"/> ones, made when there is none.</summary>
-    private static T Next<T>(List<T> entries, ref int used) where T : new()
-    {
-        if (used == entries.Count)
-        {
-            entries.Add(new T());
-        }
-
-        return entries[used++];
+        return entries[index] ??= make();
     }
 
     private static int[] Zeros(int[]? damages)
@@ -106,5 +63,27 @@ public sealed class BattleRecordBuffer
 
         Array.Clear(damages);
         return damages;
+    }
+
+    /// <summary>A round of the buffer with the attacks made for its places.</summary>
+    internal sealed class RoundEntry
+    {
+        private AttackEntry?[] attacks = new AttackEntry?[4];
+
+        public BattleRecordRaundModel Model { get; } = new();
+
+        public AttackEntry AttackAt(int index) =>
+            (uint)index < (uint)attacks.Length && attacks[index] is { } entry ? entry : Make(ref attacks, index, () => new AttackEntry());
+    }
+
+    /// <summary>An attack of the buffer with the effects made for its places.</summary>
+    internal sealed class AttackEntry
+    {
+        private BattleRecordDefenseModel?[] effects = new BattleRecordDefenseModel?[2];
+
+        public BattleRecordAttackModel Model { get; } = new();
+
+        public BattleRecordDefenseModel EffectAt(int index) =>
+            (uint)index < (uint)effects.Length && effects[index] is { } entry ? entry : Make(ref effects, index, () => new BattleRecordDefenseModel());
     }
 }

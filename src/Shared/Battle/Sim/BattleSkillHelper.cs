@@ -18,33 +18,21 @@ public static class BattleSkillHelper
         IBattleRandom random)
     {
         Skills skill = caster.activeSkill;
-        BattleRecordAttackModel record = BattleRecordBuffer.NewAttack(own.recordBuffer, own.partyIndex, caster.column, caster.row, skill, 0);
-        switch (skill)
+        BattleSkillEffect effect = BattleSkillEffect.Of(skill);
+        if (effect.Kind == BattleSkillKind.Unknown)
         {
-            case Skills.HealAllHpCapPer05: HealAllHpCapPercentage(caster, own, other, record, 0.05f); break;
-            case Skills.HealAllHpCapPer10: HealAllHpCapPercentage(caster, own, other, record, 0.1f); break;
-            case Skills.HealAllHpCapPer20: HealAllHpCapPercentage(caster, own, other, record, 0.2f); break;
-            case Skills.HealAllRemHpPer05: HealAllRemainingHpPercentage(caster, own, other, record, 0.05f); break;
-            case Skills.HealAllRemHpPer10: HealAllRemainingHpPercentage(caster, own, other, record, 0.1f); break;
-            case Skills.HealAllRemHpPer20: HealAllRemainingHpPercentage(caster, own, other, record, 0.2f); break;
-            case Skills.HealAllAttTotalPer50: HealAllAttackTotalPercentage(caster, own, other, record, 0.5f); break;
-            case Skills.HealAllAttTotalPer75: HealAllAttackTotalPercentage(caster, own, other, record, 0.75f); break;
-            case Skills.DmgRnd3HeroAttTotal2x: DamageRandomAttTotal(caster, own, other, record, 3, 2, random); break;
-            case Skills.DmgRnd2HeroAttTotal2x: DamageRandomAttTotal(caster, own, other, record, 2, 2, random); break;
-            case Skills.DmgRnd1HeroAttTotal3x: DamageRandomAttTotal(caster, own, other, record, 1, 3, random); break;
-            case Skills.DmgRnd5HeroAttTotal1x: DamageRandomAttTotal(caster, own, other, record, 5, 1, random); break;
-            case Skills.DeplateRnd1HeroRemMagicPer50: DeplateRandomRemMagic(caster, own, other, record, 1, 0.5f, random); break;
-            case Skills.DeplateRnd2HeroRemMagicPer30: DeplateRandomRemMagic(caster, own, other, record, 2, 0.3f, random); break;
-            case Skills.DeplateRnd3HeroRemMagicPer20: DeplateRandomRemMagic(caster, own, other, record, 3, 0.2f, random); break;
-            case Skills.DmgRnd1HeroDamageType6x: PrimaryDamage(caster, own, other, record, 1, 6, random); break;
-            case Skills.DmgRnd2HeroDamageType3x: PrimaryDamage(caster, own, other, record, 2, 3, random); break;
-            case Skills.DmgRnd3HeroDamageType2x: PrimaryDamage(caster, own, other, record, 3, 2, random); break;
-            case Skills.HealRnd1HeroDamageTypePer250: PrimaryHeal(caster, own, other, record, 1, 2.5f, random); break;
-            case Skills.HealRnd2HeroDamageTypePer150: PrimaryHeal(caster, own, other, record, 2, 1.5f, random); break;
-            case Skills.HealRnd3HeroDamageTypePer100: PrimaryHeal(caster, own, other, record, 3, 1.0f, random); break;
-            case Skills.HealRnd4HeroDamageTypePer075: PrimaryHeal(caster, own, other, record, 4, 0.75f, random); break;
-            case Skills.DummyForDev: break;
-            default: return;
+            return;
+        }
+
+        var record = new BattleRecordAttackModel(own.partyIndex, caster.column, caster.row, skill, 0);
+        switch (effect.Kind)
+        {
+            case BattleSkillKind.HealAllByHpCap: HealAllHpCapPercentage(caster, own, other, record, effect.Share); break;
+            case BattleSkillKind.HealAllByAttackTotal: HealAllAttackTotalPercentage(caster, own, other, record, effect.Share); break;
+            case BattleSkillKind.DamageByAttackTotal: DamageRandomAttTotal(caster, own, other, record, effect.Targets, effect.Multiplier, random); break;
+            case BattleSkillKind.Drain: DeplateRandomRemMagic(caster, own, other, record, effect.Targets, effect.Share, random); break;
+            case BattleSkillKind.RaceDamage: PrimaryDamage(caster, own, other, record, effect.Targets, effect.Multiplier, random); break;
+            case BattleSkillKind.RaceHeal: PrimaryHeal(caster, own, other, record, effect.Targets, effect.Share, random); break;
         }
 
         caster.magic = 0;
@@ -118,8 +106,7 @@ public static class BattleSkillHelper
             if (drain >= 1)
             {
                 target.AddMagic(-drain);
-                (record.defenses ??= []).Add(BattleRecordBuffer.NewDefense(
-                    other.recordBuffer, other.partyIndex, target.column, target.row, 0, target.magic));
+                (record.defenses ??= []).Add(new BattleRecordDefenseModel(other.partyIndex, target.column, target.row, 0, target.magic));
             }
         }
     }
@@ -160,15 +147,13 @@ public static class BattleSkillHelper
     private static void Heal(BattleManagerPartyModel party, BattleManagerHeroModel hero, int amount, BattleRecordAttackModel record)
     {
         hero.AddHp(amount);
-        (record.defenses ??= []).Add(BattleRecordBuffer.NewDefense(
-            party.recordBuffer, party.partyIndex, hero.column, hero.row, amount, hero.magic));
+        (record.defenses ??= []).Add(new BattleRecordDefenseModel(party.partyIndex, hero.column, hero.row, amount, hero.magic));
     }
 
     private static void Hit(BattleManagerPartyModel party, BattleManagerHeroModel hero, int damage, BattleRecordAttackModel record)
     {
         hero.AddHp(-damage);
-        (record.defenses ??= []).Add(BattleRecordBuffer.NewDefense(
-            party.recordBuffer, party.partyIndex, hero.column, hero.row, -damage, hero.magic));
+        (record.defenses ??= []).Add(new BattleRecordDefenseModel(party.partyIndex, hero.column, hero.row, -damage, hero.magic));
     }
 
     /// <summary>
@@ -196,16 +181,7 @@ public static class BattleSkillHelper
             }
         }
 
-        // Each pick moves to the front part of the buffer; the rest stays in list order for the next draw.
-        int picked = 0;
-        while (picked < count && candidateCount > picked)
-        {
-            int choice = picked + BattleMath.Choose(random.Next(), candidateCount - picked);
-            int position = candidates[choice];
-            candidates.Slice(picked, choice - picked).CopyTo(candidates.Slice(picked + 1, choice - picked));
-            candidates[picked++] = position;
-        }
-
+        int picked = BattleRules.DrawDistinct(candidates[..candidateCount], count, random);
         return candidates[..picked];
     }
 }

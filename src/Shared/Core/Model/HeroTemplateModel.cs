@@ -128,30 +128,6 @@ public class HeroCoreStatsModel
         _ => 0,
     };
 
-    /// <summary>
-    /// Adds the eight attack and the eight resistance values at <paramref name="level"/> (<see cref="Attack"/> and
-    /// <see cref="Resistance"/> of each slot) into <paramref name="attacks"/> and <paramref name="resistances"/>
-    /// (eight sums each, element order, wrapping like <c>+=</c>) and gives the totals of the added values.
-    /// </summary>
-    public (int Attack, int Resistance) AddAtLevel(int level, Span<int> attacks, Span<int> resistances)
-    {
-        attacks = attacks[..ElementCount];
-        resistances = resistances[..ElementCount];
-        int a0 = AtLevel(attackPhysicalBase, level), a1 = AtLevel(attackFireBase, level);
-        int a2 = AtLevel(attackIceBase, level), a3 = AtLevel(attackEarthBase, level);
-        int a4 = AtLevel(attackWaterBase, level), a5 = AtLevel(attackAirBase, level);
-        int a6 = AtLevel(attackShadowBase, level), a7 = AtLevel(attackLightningBase, level);
-        int r0 = AtLevel(resistancePhysicalBase, level), r1 = AtLevel(resistanceFireBase, level);
-        int r2 = AtLevel(resistanceIceBase, level), r3 = AtLevel(resistanceEarthBase, level);
-        int r4 = AtLevel(resistanceWaterBase, level), r5 = AtLevel(resistanceAirBase, level);
-        int r6 = AtLevel(resistanceShadowBase, level), r7 = AtLevel(resistanceLightningBase, level);
-        attacks[0] += a0; attacks[1] += a1; attacks[2] += a2; attacks[3] += a3;
-        attacks[4] += a4; attacks[5] += a5; attacks[6] += a6; attacks[7] += a7;
-        resistances[0] += r0; resistances[1] += r1; resistances[2] += r2; resistances[3] += r3;
-        resistances[4] += r4; resistances[5] += r5; resistances[6] += r6; resistances[7] += r7;
-        return (a0 + a1 + a2 + a3 + a4 + a5 + a6 + a7, r0 + r1 + r2 + r3 + r4 + r5 + r6 + r7);
-    }
-
     public void SetAttackBase(int slot, int value)
     {
         switch (slot)

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Herogrid.Shared.Battle.Sim;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
@@ -147,6 +149,31 @@ public sealed class BattleReuseTests
         Assert.NotEmpty(innerRecords);
         Assert.All(innerRecords, json => Assert.Equal(FromScratch(inner, 4), json));
     }
+
+    /// <summary>
+    /// Digests of records written by an earlier build of the simulator, pinned so that work on its speed cannot
+    /// change a battle unnoticed (both ways of fighting are compared with each other elsewhere, and could drift
+    /// together): a short fight, fights of all 50 rounds with many skills, a side without fighters, mixed ones.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "6716191428EF920B93658787B1D12A14DD8C5CF32E706EDCFEB0C7C628A73308")]
+    [InlineData(1, "F7297C21F09B9D978D668A7E7E3DA3BE68623510E066E68A3EED79383113B0D2")]
+    [InlineData(4, "571A66ECD04748052FF1A47FB529FDF0A1CF83959F151C1A7D306867DA98122B")]
+    [InlineData(8, "CE93146BE7DDF718C45190C0D3CF2027C4168E50E0EB93CDEBDCD6F839DC0FB9")]
+    [InlineData(16, "E589EC8434809C74F434A17B6154CCF91DD476483E617AADA224869A2675C34B")]
+    [InlineData(30, "EC7333088A365A3516091BE5243F36C82AD615B9EF44328751102326EFD10999")]
+    public void AFixedSeedBattleGivesTheRecordItGaveBefore(int seed, string digest)
+    {
+        BattleInfoModel input = RandomBattle(seed);
+        var buffer = new BattleRecordBuffer();
+        Assert.True(BattleManager.SimulateInto(buffer, input, Templates, Seeds(seed)));
+
+        Assert.Equal(digest, Digest(DefsCore.Serialize(BattleManager.Simulate(input, Templates, Seeds(seed)))));
+        Assert.Equal(digest, Digest(DefsCore.Serialize(buffer.Record)));
+        Assert.Equal(digest, Digest(FromScratch(input, seed)));
+    }
+
+    private static string Digest(string json) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json)));
 
     public static TheoryData<int[], int[], int[]> ElementCases() => new()
     {
