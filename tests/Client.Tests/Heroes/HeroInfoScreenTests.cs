@@ -191,12 +191,15 @@ public sealed class HeroInfoStarUpAndScrollTests
     {
         using var screen = new HeroScreen(Player(1000, 0, Hero(1, 10, cards: 2)));
         screen.Open();
+        Assert.Equal("0", screen.Info.ui.textBtnUserHeroScrollUseCount.Value);
         screen.Record.currency!.coin = 777;
+        screen.Record.currency.heroScrolls = 5;
         screen.Record.heroInv!.DictHeroModel(1)!.puzzleCardCount = 9;
         screen.Host.Step();
 
         Assert.Equal("777", screen.Info.infoCurrency.textCoinCount.Value);
         Assert.Equal("9/10", screen.Info.infoCurrency.textPuzzleCardCount.Value);
+        Assert.Equal("1", screen.Info.ui.textBtnUserHeroScrollUseCount.Value);
     }
 }
 

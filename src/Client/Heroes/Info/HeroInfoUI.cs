@@ -18,6 +18,8 @@ public sealed class HeroInfoUI : BaseUI
     public Text textHeroSkill = null!, textHeroTitle = null!;
     public Button btnBack = null!, btnStarUp = null!, btnNextHero = null!, btnPrevHero = null!, btnUseScroll = null!;
 
+    private int scrollCountShown;
+
     /// <summary>The level-up button the guide hand points at.</summary>
     public Node? trHandIndBtnLevelUp => cont?.levelUp.btnLevelUp is { Node.ActiveInHierarchy: true } button ? button.Node : null;
 
@@ -31,7 +33,7 @@ public sealed class HeroInfoUI : BaseUI
     public void ShowContentAndRefresh()
     {
         ShowContent();
-        textBtnUserHeroScrollUseCount.Value = (cont?.HeroScrollUseCount ?? 0).ToString(CultureInfo.InvariantCulture);
+        RefreshScrollCount();
         if (cont?.HeroModelCurrent is not { } hero) return;
         var template = hero.Template;
         var lookups = UIResourceManager.Of(World);
@@ -43,6 +45,18 @@ public sealed class HeroInfoUI : BaseUI
         var rarity = lookups?.GetRarityHexString(template.rarity) ?? UIResourceManager.WHITE_HEX;
         textHeroTitle.Value = string.Create(CultureInfo.InvariantCulture,
             $"Level {hero.level + 1}  <color=#{rarity}>{template.rarity} {template.race} {template.heroClass}</color>");
+    }
+
+    /// <summary>Scrolls granted or spent outside the screen (a player level-up over it) show within a frame.</summary>
+    protected override void Update()
+    {
+        if (canvasMain.ActiveSelf && (cont?.HeroScrollUseCount ?? 0) != scrollCountShown) RefreshScrollCount();
+    }
+
+    private void RefreshScrollCount()
+    {
+        scrollCountShown = cont?.HeroScrollUseCount ?? 0;
+        textBtnUserHeroScrollUseCount.Value = scrollCountShown.ToString(CultureInfo.InvariantCulture);
     }
 
     public void ShowContent() => canvasMain.SetActive(true);
