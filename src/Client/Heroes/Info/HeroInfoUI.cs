@@ -18,8 +18,6 @@ public sealed class HeroInfoUI : BaseUI
     public Text textHeroSkill = null!, textHeroTitle = null!;
     public Button btnBack = null!, btnStarUp = null!, btnNextHero = null!, btnPrevHero = null!, btnUseScroll = null!;
 
-    private int scrollCountShown;
-
     /// <summary>The level-up button the guide hand points at.</summary>
     public Node? trHandIndBtnLevelUp => cont?.levelUp.btnLevelUp is { Node.ActiveInHierarchy: true } button ? button.Node : null;
 
@@ -47,17 +45,9 @@ public sealed class HeroInfoUI : BaseUI
             $"Level {hero.level + 1}  <color=#{rarity}>{template.rarity} {template.race} {template.heroClass}</color>");
     }
 
-    /// <summary>Scrolls granted or spent outside the screen (a player level-up over it) show within a frame.</summary>
-    protected override void Update()
-    {
-        if (canvasMain.ActiveSelf && (cont?.HeroScrollUseCount ?? 0) != scrollCountShown) RefreshScrollCount();
-    }
-
-    private void RefreshScrollCount()
-    {
-        scrollCountShown = cont?.HeroScrollUseCount ?? 0;
-        textBtnUserHeroScrollUseCount.Value = scrollCountShown.ToString(CultureInfo.InvariantCulture);
-    }
+    /// <summary>The scrolls the use-scrolls button would spend on the current hero.</summary>
+    public void RefreshScrollCount() =>
+        textBtnUserHeroScrollUseCount.Value = (cont?.HeroScrollUseCount ?? 0).ToString(CultureInfo.InvariantCulture);
 
     public void ShowContent() => canvasMain.SetActive(true);
 
