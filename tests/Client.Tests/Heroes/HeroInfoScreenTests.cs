@@ -191,12 +191,31 @@ public sealed class HeroInfoStarUpAndScrollTests
     {
         using var screen = new HeroScreen(Player(1000, 0, Hero(1, 10, cards: 2)));
         screen.Open();
+        Assert.Equal("0", screen.Info.ui.textBtnUserHeroScrollUseCount.Value);
         screen.Record.currency!.coin = 777;
+        screen.Record.currency.heroScrolls = 5;
         screen.Record.heroInv!.DictHeroModel(1)!.puzzleCardCount = 9;
         screen.Host.Step();
 
         Assert.Equal("777", screen.Info.infoCurrency.textCoinCount.Value);
         Assert.Equal("9/10", screen.Info.infoCurrency.textPuzzleCardCount.Value);
+        Assert.Equal("1", screen.Info.ui.textBtnUserHeroScrollUseCount.Value);
+    }
+
+    [Fact]
+    public void Coins_granted_outside_the_screen_let_the_level_up_step_again_within_a_frame()
+    {
+        using var screen = new HeroScreen(Player(100, 0, Hero(1, 10)));
+        screen.Open();
+        Assert.False(screen.Info.levelUp.btnLevelUp.Interactable);
+
+        screen.Record.currency!.coin = 600;
+        screen.Host.Step();
+
+        Assert.True(screen.Info.levelUp.btnLevelUp.Interactable);
+        screen.Click(screen.Info.levelUp.btnLevelUp);
+        Assert.Equal(1, screen.Info.levelUp.LevelUpCount);
+        Assert.Equal("490", screen.Info.infoCurrency.textCoinCount.Value);
     }
 }
 

@@ -157,7 +157,7 @@ public sealed class HeroInfoStarUp : Component
 
 /// <summary>
 /// The currency strip: the coin balance less the pending preview cost, and the current hero's puzzle cards
-/// against what its next star needs. Redrawn within a frame of any change to either.
+/// against what its next star needs. Redrawn within a frame of any change to either or to the scroll balance.
 /// </summary>
 public sealed class HeroInfoCurrency : Component
 {
@@ -171,6 +171,7 @@ public sealed class HeroInfoCurrency : Component
     public int puzzleCardCountDiff;
     public int coinCountLast = -1;
     public int puzzleCardCountLast = -1;
+    public int scrollCountLast = -1;
 
     public GameCurrencyModel? Currency => cont.GameRecord?.currency;
     public int CoinCount => (Currency?.coin ?? 0) + coinCountDiff;
@@ -191,12 +192,20 @@ public sealed class HeroInfoCurrency : Component
         imagePuzzleCardFill.FillAmount = Math.Min(1, (float)PuzzleCardCount / required);
     }
 
+    /// <summary>
+    /// Balances changed outside the screen (a player level-up popup over it) redraw the strip, the scroll count and
+    /// the level-up panel, whose step button and price follow the coins.
+    /// </summary>
     protected override void Update()
     {
-        if (PuzzleCardCount == puzzleCardCountLast && CoinCount == coinCountLast) return;
+        var scrolls = Currency?.heroScrolls ?? 0;
+        if (PuzzleCardCount == puzzleCardCountLast && CoinCount == coinCountLast && scrolls == scrollCountLast) return;
         puzzleCardCountLast = PuzzleCardCount;
         coinCountLast = CoinCount;
+        scrollCountLast = scrolls;
         RefreshScreen();
+        cont.ui.RefreshScrollCount();
+        cont.levelUp.RefreshScreen();
     }
 
     /// <summary>The strip under <paramref name="parent"/>: the coin pill, then the card bar.</summary>

@@ -31,7 +31,7 @@ public sealed class HeroInfoUI : BaseUI
     public void ShowContentAndRefresh()
     {
         ShowContent();
-        textBtnUserHeroScrollUseCount.Value = (cont?.HeroScrollUseCount ?? 0).ToString(CultureInfo.InvariantCulture);
+        RefreshScrollCount();
         if (cont?.HeroModelCurrent is not { } hero) return;
         var template = hero.Template;
         var lookups = UIResourceManager.Of(World);
@@ -44,6 +44,10 @@ public sealed class HeroInfoUI : BaseUI
         textHeroTitle.Value = string.Create(CultureInfo.InvariantCulture,
             $"Level {hero.level + 1}  <color=#{rarity}>{template.rarity} {template.race} {template.heroClass}</color>");
     }
+
+    /// <summary>The scrolls the use-scrolls button would spend on the current hero.</summary>
+    public void RefreshScrollCount() =>
+        textBtnUserHeroScrollUseCount.Value = (cont?.HeroScrollUseCount ?? 0).ToString(CultureInfo.InvariantCulture);
 
     public void ShowContent() => canvasMain.SetActive(true);
 
