@@ -3,6 +3,7 @@ using System.Numerics;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Input;
 using Herogrid.Engine.Scene;
+using Herogrid.Engine.Storage;
 using Raylib_cs;
 using EngineColor = Herogrid.Engine.Drawing.Color;
 using RayColor = Raylib_cs.Color;
@@ -260,6 +261,7 @@ public sealed class RaylibWindow : IDisposable
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         Rlgl.DrawRenderBatchActive(); // pending batched shapes are not in the framebuffer yet
+        UserOnlyFile.Open(full, FileMode.Create).Dispose(); // the export writes into it and keeps its mode
         var image = Rl.LoadImageFromScreen();
         try
         {

@@ -48,6 +48,18 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Equal(UserOnlyFile.Mode, File.GetUnixFileMode(game.LogPath));
     }
 
+    [WindowFact]
+    public void A_screenshot_is_written_for_the_user_alone()
+    {
+        string shot = Path.Combine(folder, "shot.png");
+        using var game = DesktopGame.Start(DataFolder, "--developer", "--gallery", "Kit", "--smoke", shot);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), $"the gallery smoke run did not end\n{game.Report()}");
+        Assert.Equal(0, game.ExitCode);
+        Assert.True(new FileInfo(shot).Length > 0, "the screenshot is empty");
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UserOnlyFile.Mode, File.GetUnixFileMode(shot));
+    }
+
     /// <summary>Where a player taps Play as Guest on the server list and OK on an alert: the same scene headless at the window's size.</summary>
     private (Vector2 Guest, Vector2 Ok) TapTargets(string serverList)
     {
