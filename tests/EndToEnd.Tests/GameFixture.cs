@@ -71,6 +71,9 @@ public sealed class GameFixture : IDisposable
 
     public void StopServer() => Server.Stop();
 
+    /// <summary>The player record a client holds.</summary>
+    public static GameRecordModel Record(HeadlessHost host) => UserManager.Of(host.World)!.gameRecord!;
+
     /// <summary>
     /// A new guest account whose stored record <paramref name="seed"/> changes (after a valid nickname starting with
     /// <paramref name="nickname"/> is set), then a restart of the client, which signs in by itself with that record

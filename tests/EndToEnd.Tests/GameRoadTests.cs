@@ -15,6 +15,7 @@ using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Net.Api;
+using static Herogrid.EndToEnd.Tests.GameFixture;
 
 namespace Herogrid.EndToEnd.Tests;
 
@@ -54,8 +55,6 @@ public sealed class GameRoadTests : IDisposable
         host.Type(host.Prompt()!.nicknameInputField.Node, nickname);
         Assert.True(host.Click(host.Prompt()!.btnUpdateUsername.Node));
     }
-
-    private static GameRecordModel Record(HeadlessHost host) => UserManager.Of(host.World)!.gameRecord!;
 
     [Fact]
     public void A_fresh_start_leads_through_the_server_list_and_the_nickname_to_the_main_menu_and_a_restart_signs_in_by_itself()

@@ -11,6 +11,7 @@ using Herogrid.Server.Hosting;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Net.Api;
 using States = Herogrid.Client.Core.Shell.GameManager.States;
+using static Herogrid.EndToEnd.Tests.GameFixture;
 
 namespace Herogrid.EndToEnd.Tests;
 
@@ -24,8 +25,6 @@ public sealed class HeroesRoadTests : IDisposable
     private readonly GameFixture game = new();
 
     public void Dispose() => game.Dispose();
-
-    private static GameRecordModel Record(HeadlessHost host) => UserManager.Of(host.World)!.gameRecord!;
 
     private static HeroInventoryController Inventory(HeadlessHost host) => HeroInventoryController.Of(host.World)!;
 

@@ -13,6 +13,7 @@ using Herogrid.Engine.Hosting;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 using Races = Herogrid.Shared.Core.Model.HeroTemplateModel.Races;
+using static Herogrid.EndToEnd.Tests.GameFixture;
 
 namespace Herogrid.EndToEnd.Tests;
 
@@ -22,8 +23,6 @@ public sealed class PathOfTests : IDisposable
     private readonly GameFixture game = new();
 
     public void Dispose() => game.Dispose();
-
-    private static GameRecordModel Record(HeadlessHost host) => UserManager.Of(host.World)!.gameRecord!;
 
     private static PvePathOfController PathOf(HeadlessHost host) => PvePathOfController.Of(host.World)!;
 

@@ -9,6 +9,7 @@ using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 using Herogrid.Shared.Net.Api;
 using Newtonsoft.Json.Linq;
+using static Herogrid.EndToEnd.Tests.GameFixture;
 
 namespace Herogrid.EndToEnd.Tests;
 
@@ -30,8 +31,6 @@ public sealed class SeparateSidesTests : IDisposable
             template.coreStats!.vitalityBase += 1000;
             return template;
         }).ToList());
-
-    private static GameRecordModel Record(HeadlessHost host) => UserManager.Of(host.World)!.gameRecord!;
 
     private static HeadlessHost SignedInGuest(GameFixture game, Action<HeadlessHost>? beforeSignIn = null)
     {
