@@ -26,7 +26,7 @@ public sealed class RecordTextTests
         Kind.SetHeroCapacity, Kind.SetExploreCapacity, Kind.UpdateAchievement, Kind.UpdateDailyAchievement,
         Kind.UpdateDailyAchievementRefreshTime, Kind.UpdateNickname, Kind.UpdateUserAvatar,
         Kind.SetHeroUpgradeInfo, Kind.SetHeroGear, Kind.SummonHeroWithPuzzleCard, Kind.NewGearMaterial,
-        Kind.UpdatePvePathOfItem, Kind.NewHeroPuzzleCard,
+        Kind.UpdatePvePathOfItem, Kind.NewHeroPuzzleCard, Kind.OnUpdatePvpArenaDefense,
     ];
 
     public static TheoryData<Kind> Kinds() => new(SampleKinds);
@@ -163,8 +163,16 @@ public sealed class RecordTextTests
                 new(kind, DefsCore.Serialize(new HeroPuzzleCardModel(record.heroInv!.heroes_![0].templateId, 2))),
                 new(kind, DefsCore.Serialize(new HeroPuzzleCardModel(record.heroPuzzleCards![0].heroTemplateId, 2))),
             ],
+            Kind.OnUpdatePvpArenaDefense => [new(kind, DefsCore.Serialize(DefenseOf(record.heroInv!.heroes_![0])))],
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
+    }
+
+    private static BattleInfoPartyModel DefenseOf(HeroModel hero)
+    {
+        BattleInfoPartyModel party = BattleInfoPartyModel.EmptyParty(1, "Quill", null);
+        party.placementColumns![0]!.heroes![1] = new BattleInfoHeroModel(hero);
+        return party;
     }
 
     private static T Changed<T>(T stored, Action<T> change) where T : class

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using Herogrid.Server.Accounts;
+using Herogrid.Server.Arena;
 using Herogrid.Server.Handlers;
 using Herogrid.Server.Pipeline;
 using Herogrid.Server.Rules;
@@ -95,6 +96,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
             app = Build(options, endPoint, store, clock, keys, templates, sharedLog, configureLogging);
             await opening.ConfigureAwait(false);
             clock.SetOffset(await store.RunAsync(session => session.ClockOffset(), cancellation).ConfigureAwait(false));
+            await app.Services.GetRequiredService<ArenaService>().OpenAsync(cancellation).ConfigureAwait(false);
             try
             {
                 await app.StartAsync(cancellation).ConfigureAwait(false);
@@ -181,6 +183,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<HeroUpgEndpoints>();
         builder.Services.AddSingleton<HeroSummonEndpoints>();
         builder.Services.AddSingleton<PvePathOfEndpoints>();
+        builder.Services.AddSingleton<ArenaService>();
+        builder.Services.AddSingleton<PvpArenaEndpoints>();
         builder.Services.AddSingleton<DevelopmentEndpoints>();
 
         WebApplication app = builder.Build();
@@ -201,6 +205,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         app.Services.GetRequiredService<HeroUpgEndpoints>().Map(app);
         app.Services.GetRequiredService<HeroSummonEndpoints>().Map(app);
         app.Services.GetRequiredService<PvePathOfEndpoints>().Map(app);
+        app.Services.GetRequiredService<PvpArenaEndpoints>().Map(app);
         if (options.Developer)
         {
             app.Services.GetRequiredService<DevelopmentEndpoints>().Map(app);

@@ -51,6 +51,8 @@ public sealed class RecordText
         [Kind.UpdateDailyAchievementRefreshTime] = [nameof(GameRecordModel.nextDailyAchRefreshDate)],
         [Kind.UpdateNickname] = [nameof(GameRecordModel.nickName)],
         [Kind.UpdateUserAvatar] = [nameof(GameRecordModel.userAvatar)],
+        [Kind.OnUpdatePvpArenaDefense] = [nameof(GameRecordModel.heroInv)],
+        [Kind.AddLiveInfo] = [],
     };
 
     /// <summary>Each member's "key":value text, in the writer's order; none for a row not written by this server run.</summary>
