@@ -40,6 +40,20 @@ public sealed class AchievementCountingTests(SharedServer fixture) : IClassFixtu
         new("a capacity upgrade", _ => { }, Endpoints.UPGRADE_HERO_CAPACITY, new HeroCapacityUpgradeRequest(), null, null, 0),
         new("scrolls turned into cards", _ => { }, Endpoints.HERO_USE_SCROLL, new HeroUpgUseScrollRequest { heroId = 1, count = 1 },
             null, null, 0),
+        new("an explore map used", _ => { }, Endpoints.EXPLORE_USE_MAP, new ExploreUseMapRequest { mapLevel = 0 }, null, null, 0),
+        new("an explore mission started", r => r.explore!.missions = [new ExploreMissionModel { id = 1, requiredHeroCount = 1, totalDistance = 60 }],
+            Endpoints.EXPLORE_START_MISSION, new ExploreStartMissionRequest { missionId = 1, heroIds = [2] }, null, null, 0),
+        new("an explore mission collected", r =>
+            {
+                r.explore!.missions = [new ExploreMissionModel { id = 1, requiredHeroCount = 1, totalDistance = 60, heroIds = [2], startTime = 1 }];
+                Hero(r, 2).exploreMissionId = 1;
+            },
+            Endpoints.EXPLORE_MISSION_COLLECT, new ExploreMissionCollectRequest { missionId = 1 },
+            General.CollectExploreReward, Daily.CollectExploreReward, 1),
+        new("a full mine collected", r => r.miningArea!.mines![0].lastCollectTime = 1, Endpoints.MINING_AREA_COLLECT,
+            new MiningAreaCollectRequest { mineId = 0 }, General.CollectMiningReward, Daily.CollectMiningReward, 1),
+        new("a mine upgraded with production pending", r => { r.miningArea!.mines![0].lastCollectTime = 1; r.currency!.coin = 20_000; },
+            Endpoints.MINING_AREA_UPGRADE, new MiningAreaUpgradeRequest { mineId = 0 }, null, null, 0),
     ];
 
     [Theory]

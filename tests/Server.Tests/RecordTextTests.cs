@@ -28,6 +28,8 @@ public sealed class RecordTextTests
         Kind.SetHeroUpgradeInfo, Kind.SetHeroGear, Kind.SummonHeroWithPuzzleCard, Kind.NewGearMaterial,
         Kind.UpdatePvePathOfItem, Kind.NewHeroPuzzleCard, Kind.NewHeroGear, Kind.FuseHeroGear, Kind.UseGearMaterials,
         Kind.UpdateGearCapacity, Kind.DestroyHeroGear,
+        Kind.AddExploreMission, Kind.UpdateExploreMission, Kind.RemoveExploreMission, Kind.SetHeroExploreMissionId,
+        Kind.UpdateMiningAreaMine,
     ];
 
     public static TheoryData<Kind> Kinds() => new(SampleKinds);
@@ -168,6 +170,18 @@ public sealed class RecordTextTests
                 new(kind, DefsCore.Serialize(new HeroPuzzleCardModel(record.heroInv!.heroes_![0].templateId, 2))),
                 new(kind, DefsCore.Serialize(new HeroPuzzleCardModel(record.heroPuzzleCards![0].heroTemplateId, 2))),
             ],
+            Kind.AddExploreMission => [new(kind, """{"i":41,"l":0,"d":300,"c":1,"h":[],"s":-1,"r":[{"t":30,"v":"25"}]}""")],
+            Kind.UpdateExploreMission =>
+            [
+                new(Kind.AddExploreMission, """{"i":42,"c":1}"""),
+                new(kind, $$"""{"i":42,"c":1,"h":[{{record.heroInv!.heroes_![0].heroId}}],"s":{{Now}}}"""),
+            ],
+            Kind.RemoveExploreMission => [new(Kind.AddExploreMission, """{"i":43}"""), new(Kind.AddExploreMission, """{"i":44}"""), new(kind, 43)],
+            Kind.SetHeroExploreMissionId =>
+                [new(kind, $$"""{"a":{{record.heroInv!.heroes_![0].heroId}},"b":{{record.heroInv.heroes_[0].exploreMissionId + 2}}}""")],
+            Kind.UpdateMiningAreaMine =>
+                [new(kind, DefsCore.Serialize(Changed(record.miningArea!.mines![2], m => { m.level += 1; m.lastCollectTime = Now; })))],
+            Kind.UseGearMaterials => [new(kind, """{"b":[0],"c":[1]}""")],
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
     }

@@ -42,6 +42,11 @@ public sealed class UserInfEndpoints(RequestPipeline pipeline)
             context.Emit(command);
         }
 
+        foreach (ServerUpdateCommand command in MineUnlock.Commands(record, info.userLevel + 1, context.Now))
+        {
+            context.Emit(command);
+        }
+
         return new LevelUpResponse { rewards = rewards };
     }
 

@@ -182,6 +182,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<HeroSummonEndpoints>();
         builder.Services.AddSingleton<PvePathOfEndpoints>();
         builder.Services.AddSingleton<BlackSmithEndpoints>();
+        builder.Services.AddSingleton<ExploreEndpoints>();
+        builder.Services.AddSingleton<MiningAreaEndpoints>();
         builder.Services.AddSingleton<DevelopmentEndpoints>();
 
         WebApplication app = builder.Build();
@@ -203,6 +205,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         app.Services.GetRequiredService<HeroSummonEndpoints>().Map(app);
         app.Services.GetRequiredService<PvePathOfEndpoints>().Map(app);
         app.Services.GetRequiredService<BlackSmithEndpoints>().Map(app);
+        app.Services.GetRequiredService<ExploreEndpoints>().Map(app);
+        app.Services.GetRequiredService<MiningAreaEndpoints>().Map(app);
         if (options.Developer)
         {
             app.Services.GetRequiredService<DevelopmentEndpoints>().Map(app);

@@ -112,13 +112,25 @@ public static class StarterRecord
             market = Market(now, 0, templates),
             timedRewards = TimedRewards(now),
             explore = new ExploreModel(),
-            miningArea = new MiningAreaModel(),
+            miningArea = StarterMines(now),
             achievements = [.. GeneralTable.Select(a => new AchievementModel(a.Key, 0, a.Value.Target, 0, new Reward(Reward.Types.Diamond, a.Value.Diamonds)))],
             dailyAchievements = DailyAchievements(),
             nextDailyAchRefreshDate = DailyRefresh.NextRefreshAfter(now),
             settings = new GameRecordSettingsModel { addPrecentages = [50, 50] },
         };
         return record;
+    }
+
+    /// <summary>The four mines, those a level-0 player has unlocked (coins and experience) producing from now.</summary>
+    private static MiningAreaModel StarterMines(long now)
+    {
+        var area = new MiningAreaModel();
+        foreach (MiningAreaMineModel mine in area.mines!.Where(m => m.UnlockLevel <= 0))
+        {
+            mine.ActivateMine(now);
+        }
+
+        return area;
     }
 
     /// <summary>The twelve daily achievements as a new day starts them.</summary>

@@ -71,6 +71,13 @@ public class GearInventoryModel
         return stack;
     }
 
+    /// <summary>The count held of a rarity, 0 when no stack is held; the record is not changed.</summary>
+    public int MaterialCount(Rarities rarity)
+    {
+        EnsureMaterialLookup();
+        return dictMaterial.TryGetValue(rarity, out var stack) ? stack.count : 0;
+    }
+
     /// <summary>Adds a stack's count to the held stack of its rarity (or sets it), else holds the stack itself.</summary>
     public void AddMaterial(GearMaterialModel? material, bool replaceOldOne)
     {
