@@ -181,7 +181,6 @@ public sealed class RecordTextTests
                 [new(kind, $$"""{"a":{{record.heroInv!.heroes_![0].heroId}},"b":{{record.heroInv.heroes_[0].exploreMissionId + 2}}}""")],
             Kind.UpdateMiningAreaMine =>
                 [new(kind, DefsCore.Serialize(Changed(record.miningArea!.mines![2], m => { m.level += 1; m.lastCollectTime = Now; })))],
-            Kind.UseGearMaterials => [new(kind, """{"b":[0],"c":[1]}""")],
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
     }
