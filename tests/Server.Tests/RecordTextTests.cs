@@ -26,7 +26,7 @@ public sealed class RecordTextTests
         Kind.SetHeroCapacity, Kind.SetExploreCapacity, Kind.UpdateAchievement, Kind.UpdateDailyAchievement,
         Kind.UpdateDailyAchievementRefreshTime, Kind.UpdateNickname, Kind.UpdateUserAvatar,
         Kind.SetHeroUpgradeInfo, Kind.SetHeroGear, Kind.SummonHeroWithPuzzleCard, Kind.NewGearMaterial,
-        Kind.UpdatePvePathOfItem, Kind.NewHeroPuzzleCard,
+        Kind.UpdatePvePathOfItem, Kind.NewHeroPuzzleCard, Kind.UpdatePveBanditsItem,
     ];
 
     public static TheoryData<Kind> Kinds() => new(SampleKinds);
@@ -158,6 +158,7 @@ public sealed class RecordTextTests
                 [new(kind, $$"""{"i":90,"t":{{record.heroPuzzleCards![0].heroTemplateId}},"l":0,"p":2}""")],
             Kind.NewGearMaterial => [new(kind, """{"r":0,"c":1}""")],
             Kind.UpdatePvePathOfItem => [new(kind, DefsCore.Serialize(Changed(record.idleInfoPathOf!.fire!, p => p.level += 1)))],
+            Kind.UpdatePveBanditsItem => [new(kind, DefsCore.Serialize(Changed(record.pveBandits!.team!, b => b.placements![0].hp -= 7)))],
             Kind.NewHeroPuzzleCard =>
             [
                 new(kind, DefsCore.Serialize(new HeroPuzzleCardModel(record.heroInv!.heroes_![0].templateId, 2))),
