@@ -37,6 +37,10 @@ public sealed class AchievementCountingTests(SharedServer fixture) : IClassFixtu
             new SummonWithPuzzleCardRequest { heroTemplateId = FirstStackTemplate }, General.SummonHero, Daily.SummonHero, 1),
         new("the wooden chest", _ => { }, Endpoints.TR_COLLECT, new TimedRewCollectRequest { chestType = ChestTypes.Wooden },
             General.OpenChest, null, 1),
+        new("two Bandits attacks the boss survives", _ => { }, Endpoints.PVE_BANDITS_BATTLE, BanditsAttack(2), General.LoseBandits,
+            Daily.LoseBandits, 2),
+        new("a Bandits kill", r => r.pveBandits!.team!.placements![0].hp = 1, Endpoints.PVE_BANDITS_BATTLE, BanditsAttack(1),
+            General.WinBandits, Daily.WinBandits, 1),
         new("a capacity upgrade", _ => { }, Endpoints.UPGRADE_HERO_CAPACITY, new HeroCapacityUpgradeRequest(), null, null, 0),
         new("scrolls turned into cards", _ => { }, Endpoints.HERO_USE_SCROLL, new HeroUpgUseScrollRequest { heroId = 1, count = 1 },
             null, null, 0),
@@ -80,6 +84,9 @@ public sealed class AchievementCountingTests(SharedServer fixture) : IClassFixtu
 
         player.AssertInSync();
     }
+
+    private static PveBanditsBattleRequest BanditsAttack(int smashCount) =>
+        new() { raceFilter = HeroTemplateModel.Races.None, smashCount = smashCount, placements = [new() { c = 0, r = 0, h = 1 }] };
 
     private static AchievementModel GeneralEntry(GameRecordModel record, General id) => record.achievements!.Single(a => a.achievementId == id);
 

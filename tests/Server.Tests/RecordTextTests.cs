@@ -29,7 +29,7 @@ public sealed class RecordTextTests
         Kind.UpdatePvePathOfItem, Kind.NewHeroPuzzleCard, Kind.NewHeroGear, Kind.FuseHeroGear, Kind.UseGearMaterials,
         Kind.UpdateGearCapacity, Kind.DestroyHeroGear,
         Kind.AddExploreMission, Kind.UpdateExploreMission, Kind.RemoveExploreMission, Kind.SetHeroExploreMissionId,
-        Kind.UpdateMiningAreaMine,
+        Kind.UpdateMiningAreaMine, Kind.UpdatePveBanditsItem,
     ];
 
     public static TheoryData<Kind> Kinds() => new(SampleKinds);
@@ -165,6 +165,7 @@ public sealed class RecordTextTests
             Kind.UseGearMaterials => [new(kind, """{"b":[0,10],"c":[1,0]}""")],
             Kind.DestroyHeroGear => [new(kind, FreeRingId)],
             Kind.UpdatePvePathOfItem => [new(kind, DefsCore.Serialize(Changed(record.idleInfoPathOf!.fire!, p => p.level += 1)))],
+            Kind.UpdatePveBanditsItem => [new(kind, DefsCore.Serialize(Changed(record.pveBandits!.team!, b => b.placements![0].hp -= 7)))],
             Kind.NewHeroPuzzleCard =>
             [
                 new(kind, DefsCore.Serialize(new HeroPuzzleCardModel(record.heroInv!.heroes_![0].templateId, 2))),

@@ -184,6 +184,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<BlackSmithEndpoints>();
         builder.Services.AddSingleton<ExploreEndpoints>();
         builder.Services.AddSingleton<MiningAreaEndpoints>();
+        builder.Services.AddSingleton<PveBanditsEndpoints>();
         builder.Services.AddSingleton<DevelopmentEndpoints>();
 
         WebApplication app = builder.Build();
@@ -207,6 +208,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         app.Services.GetRequiredService<BlackSmithEndpoints>().Map(app);
         app.Services.GetRequiredService<ExploreEndpoints>().Map(app);
         app.Services.GetRequiredService<MiningAreaEndpoints>().Map(app);
+        app.Services.GetRequiredService<PveBanditsEndpoints>().Map(app);
         if (options.Developer)
         {
             app.Services.GetRequiredService<DevelopmentEndpoints>().Map(app);

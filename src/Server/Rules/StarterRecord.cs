@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Herogrid.Server.Bandits;
 using Herogrid.Server.PathOf;
 using Herogrid.Server.TimedRew;
 using Herogrid.Shared.Core.Model;
@@ -242,30 +243,9 @@ public static class StarterRecord
         return pathOf;
     }
 
-    /// <summary>The Bandits boss: one strong hero whose hit points carry over between attacks.</summary>
-    private static PveBanditsModel Bandits(HeroTemplateRegistry templates)
-    {
-        const int BossLevel = 5;
-        const int BossHpMultiplier = 20;
-        HeroTemplateModel boss = Template(templates, Races.Shadow, Classes.Warrior, Rarities.Uncommon);
-        int hpCap = (boss.coreStats ?? new HeroCoreStatsModel()).HpCap(BossLevel) * BossHpMultiplier;
-        return new PveBanditsModel
-        {
-            team = new PveBanditsItemModel(Races.None)
-            {
-                level = 0,
-                placements =
-                [
-                    new PveBanditsPlacementModel
-                    {
-                        column = 0, row = 1, heroTemplateId = boss.templateId, heroLevel = BossLevel,
-                        hp = hpCap, hpCap = hpCap,
-                    },
-                ],
-                reward = new Reward(Reward.Types.Diamond, 10),
-            },
-        };
-    }
+    /// <summary>The Bandits boss of the first level, at full hit points.</summary>
+    private static PveBanditsModel Bandits(HeroTemplateRegistry templates) =>
+        new() { team = BanditsBoss.Item(0, templates.heroTemplates) };
 
     private static HeroTemplateModel Template(HeroTemplateRegistry templates, Races race, Classes heroClass, Rarities rarity) =>
         templates.heroTemplates.First(t => t.race == race && t.heroClass == heroClass && t.rarity == rarity);

@@ -36,6 +36,7 @@ public sealed class RecordText
         [Kind.SetUserLevel] = [nameof(GameRecordModel.baseInfo)],
         [Kind.UpdateTimedRewards] = [nameof(GameRecordModel.timedRewards)],
         [Kind.UpdatePvePathOfItem] = [nameof(GameRecordModel.idleInfoPathOf)],
+        [Kind.UpdatePveBanditsItem] = [nameof(GameRecordModel.pveBandits)],
         [Kind.NewHeroPuzzleCard] = [nameof(GameRecordModel.heroPuzzleCards), nameof(GameRecordModel.heroInv)],
         [Kind.UpdateMarket] = [nameof(GameRecordModel.market)],
         [Kind.SetMarketItemLimit] = [nameof(GameRecordModel.market)],

@@ -1,10 +1,13 @@
+using Herogrid.Client.Modes.LiveFeed;
 using Herogrid.Client.Net.Api;
 using Herogrid.Client.Net.Session;
 using Herogrid.Server.Hosting;
 using Herogrid.Shared.Battle.Sim;
 using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Core.Rules;
 using Herogrid.Shared.Net.Api;
 using Herogrid.Shared.Net.Session;
+using Microsoft.Data.Sqlite;
 
 namespace Herogrid.Client.Tests.Net;
 
@@ -194,6 +197,92 @@ public sealed class LocalServerTests : IAsyncLifetime
         IdleInfoPathOfItemModel team = client.Users.gameRecord!.idleInfoPathOf!.team!;
         Assert.Equal(1, team.level);
         Assert.NotEmpty(team.placements!);
+    }
+
+    /// <summary>The record the server stored for the client's account equals the client's copy (the token is kept apart).</summary>
+    private void AssertRecordAsStored(ClientHarness client)
+    {
+        GameRecordModel record = client.Users.gameRecord!;
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, "server.db")};Pooling=False");
+        connection.Open();
+        using SqliteCommand read = connection.CreateCommand();
+        read.CommandText = "SELECT record_json FROM accounts WHERE user_id = $u";
+        read.Parameters.AddWithValue("$u", record.userId);
+        string? token = record.token;
+        record.token = null;
+        try
+        {
+            Assert.Equal((string)read.ExecuteScalar()!, DefsCore.Serialize(record));
+        }
+        finally
+        {
+            record.token = token;
+        }
+    }
+
+    [Fact]
+    public void BanditsAttacksSentThroughTheClientCarryTheBossesHitPointsAndTooFewTicketsAreRefused()
+    {
+        using var client = Client("one");
+        SignInAsGuest(client, FetchServer(client));
+        GameRecordModel record = client.Users.gameRecord!;
+        PveBanditsPlacementModel boss = record.pveBandits!.team!.placements!.Single();
+        int cap = boss.hpCap;
+        List<BattleHeroPlacementHeroIdModel> placements = [new() { c = 0, r = 0, h = 1 }, new() { c = 1, r = 1, h = 2 }];
+        var smash = new CallbackProbe<PveBanditsBattleResponse>();
+
+        client.Network.PveBanditsBattle(HeroTemplateModel.Races.None, 2, placements, smash.Handler);
+
+        Assert.True(client.PumpUntil(() => smash.Calls > 0));
+        Assert.True(smash.Success, smash.Message);
+        Assert.Empty(smash.Data!.rewards!);
+        Assert.Equal(1, smash.Data.battleRecord!.winnerIndex);
+        client.Network.ApplyUpdateCommands(smash.Envelope);
+        PveBanditsPlacementModel after = client.Users.gameRecord!.pveBandits!.team!.placements!.Single();
+        Assert.InRange(after.hp, 1, cap - 1);
+        Assert.Equal(3, client.Users.gameRecord.currency!.pveBandits);
+        Assert.NotNull(PveBanditsBoss.Shown(client.Users.gameRecord.pveBandits.team, record.Templates!, null));
+        AssertRecordAsStored(client);
+
+        var refused = new CallbackProbe<PveBanditsBattleResponse>();
+        client.Network.PveBanditsBattle(HeroTemplateModel.Races.None, 4, placements, refused.Handler);
+        Assert.True(client.PumpUntil(() => refused.Calls > 0));
+        Assert.False(refused.Success);
+        Assert.Equal(QvServerErrors.InsufficientResources, refused.Code);
+        AssertRecordAsStored(client);
+    }
+
+    [Fact]
+    public void AddLiveInfoCommandsOfAnyAnswerFeedTheTickerWhichEscapesTheirNicknames()
+    {
+        LiveInfoManager.Reset();
+        using var client = Client("one");
+        SignInAsGuest(client, FetchServer(client));
+        var rename = new CallbackProbe<UpdateNicnameResponse>();
+        client.Network.UpdateNickname("Feeder", rename.Handler);
+        Assert.True(client.PumpUntil(() => rename.Calls > 0));
+        Assert.True(rename.Success, rename.Message);
+        ResponseBase<UpdateNicnameResponse> answer = rename.Envelope!;
+        answer.updateCommands =
+        [
+            .. answer.updateCommands ?? [],
+            new(ServerUpdateCommand.CommandTypes.AddLiveInfo, DefsCore.Serialize(new LiveInfoBattleLogModel
+            {
+                attackerNickname = "<color=red>Mal</color>", attackerScore = 12, defenderNickname = "Sol", defenderScore = -12,
+            })),
+            new(ServerUpdateCommand.CommandTypes.AddLiveInfo, DefsCore.Serialize(new LiveInfoPvpLeaderModel(9, null, "<b>Top", 2100, 1))),
+        ];
+        LiveInfoController ticker = client.Host.World.CreateNode("LiveInfo").AddComponent<LiveInfoController>();
+
+        client.Network.ApplyUpdateCommands(answer);
+        ticker.UpdateItem();
+
+        Assert.Equal("Feeder", client.Users.gameRecord!.nickName);
+        AssertRecordAsStored(client);
+        Assert.Equal("<color=red>Mal</color>\n(+12)", Herogrid.Engine.Ui.RichText.Strip(ticker.Model.BattleLog!.AttackerText));
+        client.Host.Step(20, 0.25f);
+        Assert.Equal("<b>Top", Herogrid.Engine.Ui.RichText.Strip(ticker.Model.Leader!.Info));
+        LiveInfoManager.Reset();
     }
 
     [Fact]
