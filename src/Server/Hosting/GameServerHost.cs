@@ -185,6 +185,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<ExploreEndpoints>();
         builder.Services.AddSingleton<MiningAreaEndpoints>();
         builder.Services.AddSingleton<PveBanditsEndpoints>();
+        builder.Services.AddSingleton<MarketEndpoints>();
         builder.Services.AddSingleton<DevelopmentEndpoints>();
 
         WebApplication app = builder.Build();
@@ -209,6 +210,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         app.Services.GetRequiredService<ExploreEndpoints>().Map(app);
         app.Services.GetRequiredService<MiningAreaEndpoints>().Map(app);
         app.Services.GetRequiredService<PveBanditsEndpoints>().Map(app);
+        app.Services.GetRequiredService<MarketEndpoints>().Map(app);
         if (options.Developer)
         {
             app.Services.GetRequiredService<DevelopmentEndpoints>().Map(app);

@@ -30,6 +30,9 @@ public sealed class GameActionContext
 
     public int UserId { get; }
 
+    /// <summary>The token text of this request, already checked against the account's; a credential, never logged.</summary>
+    public string Token { get; init; } = "";
+
     /// <summary>The record as stored before this request; read only. Its heroes resolve from <see cref="Templates"/>.</summary>
     public GameRecordModel Record { get; }
 

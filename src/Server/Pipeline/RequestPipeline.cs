@@ -162,7 +162,7 @@ public sealed class RequestPipeline(
             return new Decision<TResponse>(ActionResult<TResponse>.Fail(QvServerErrors.LoginRequired, ErrorMessages.LoginRequired));
         }
 
-        var context = new GameActionContext(userId, record, templates, reads, clock.NowSeconds);
+        var context = new GameActionContext(userId, record, templates, reads, clock.NowSeconds) { Token = token };
         ActionResult<TResponse> result = handler(context, request);
         if (!result.IsSuccess || !context.HasChanges)
         {

@@ -286,6 +286,38 @@ public sealed class LocalServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void MarketPurchasesAfterAVideoCarryAProofTheServerAcceptsOnceAndTheRefreshWaitsForItsTime()
+    {
+        using var client = Client("one");
+        SignInAsGuest(client, FetchServer(client));
+        GameRecordModel record = client.Users.gameRecord!;
+        MarketItemModel videoChest = record.market!.chests!.First(o => o.currencyType == CurrencyTypes.RewardedVideo);
+        MarketItemModel videoPack = record.market.goldPacks!.First(o => o.currencyType == CurrencyTypes.RewardedVideo);
+        int secret = record.videoSecret;
+
+        var chest = new CallbackProbe<MarketPurchaseResponse>();
+        client.Network.Purchase(videoChest, true, chest.Handler);
+        Assert.True(client.PumpUntil(() => chest.Calls > 0));
+        Assert.True(chest.Success, chest.Message);
+        client.Network.ApplyUpdateCommands(chest.Envelope);
+        Assert.NotEqual(secret, client.Users.gameRecord!.videoSecret);
+        Assert.Equal(0, client.Users.gameRecord.market!.MarketItem(videoChest.itemId)!.limit);
+
+        var pack = new CallbackProbe<MarketPurchaseResponse>();
+        int coins = client.Users.gameRecord.currency!.coin;
+        client.Network.Purchase(videoPack, true, pack.Handler);
+        Assert.True(client.PumpUntil(() => pack.Calls > 0));
+        Assert.True(pack.Success, pack.Message);
+        client.Network.ApplyUpdateCommands(pack.Envelope);
+        Assert.Equal(coins + 2 * ((MarketItemPackModel)videoPack).count, client.Users.gameRecord.currency!.coin);
+
+        var refresh = new CallbackProbe<MarketRefreshResponse>();
+        client.Network.Refresh(refresh.Handler);
+        Assert.True(client.PumpUntil(() => refresh.Calls > 0));
+        Assert.Equal(QvServerErrors.InvalidRequest, refresh.Code);
+    }
+
+    [Fact]
     public void StaleTokenTakesTheLoginRequiredRoad()
     {
         using var client = Client("one");
