@@ -1,6 +1,7 @@
 using System.Globalization;
 using Herogrid.Server.Accounts;
 using Herogrid.Server.Hosting;
+using Herogrid.Server.Rules;
 using Herogrid.Server.Storage;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Net.Api;
@@ -148,8 +149,9 @@ public sealed class RequestPipeline(
     }
 
     /// <summary>
-    /// Checks the session and runs the handler on the record as <paramref name="reads"/> holds it. A refusal or a
-    /// success without changes puts the record back into the cache untouched.
+    /// Checks the session, applies the daily refresh once it is due, and runs the handler on the record as
+    /// <paramref name="reads"/> holds it. A refusal stores nothing, the refresh included; it, or a success without
+    /// changes, puts the record back into the cache while it is still untouched.
     /// </summary>
     private Decision<TResponse> Decide<TRequest, TResponse>(StoreReads reads, int userId, string token, TRequest request,
         Func<GameActionContext, TRequest, ActionResult<TResponse>> handler)
@@ -163,10 +165,15 @@ public sealed class RequestPipeline(
         }
 
         var context = new GameActionContext(userId, record, templates, reads, clock.NowSeconds);
+        context.ApplyFirst(DailyRefresh.Commands(record, context.Now), sharedLog.Sink);
         ActionResult<TResponse> result = handler(context, request);
         if (!result.IsSuccess || !context.HasChanges)
         {
-            records.Put(userId, text, record);
+            if (!context.ChangedBeforeHandler)
+            {
+                records.Put(userId, text, record);
+            }
+
             return new Decision<TResponse>(result);
         }
 
@@ -189,7 +196,7 @@ public sealed class RequestPipeline(
                 return Text!;
             }
 
-            RecordCommands.Apply(Context.Record, Context.Commands, errorLog);
+            RecordCommands.Apply(Context.Record, Context.Unapplied, errorLog);
             return Text!.After(Context.Record, Context.Commands);
         }
     }
