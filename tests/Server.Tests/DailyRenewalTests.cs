@@ -64,6 +64,22 @@ public sealed class DailyRenewalTests
         Assert.All(player.Record.dailyAchievements!, d => Assert.True(d.value == 0 && !d.isCollected));
     }
 
+    [Fact]
+    public async Task The_cloud_link_whose_answer_the_client_does_not_apply_leaves_the_renewal_to_the_next_request()
+    {
+        await using var server = await ServerHarness.StartAsync();
+        TestPlayer player = await WornOutPlayerAsync(server);
+        string before = server.StoredRecord(player.UserId);
+
+        JObject linked = await player.LinkCloudAsync("cloud-" + Guid.NewGuid().ToString("N"));
+
+        AssertSuccess(linked);
+        Assert.True(linked["u"] is null or { Type: JTokenType.Null } || !linked["u"]!.Any());
+        Assert.Equal(before, server.StoredRecord(player.UserId));
+        Assert.Contains(Kind.UpdateDailyAchievementRefreshTime,
+            CommandKinds(await player.ActAsync(Endpoints.ACH_COLLECT_ALL, new AchCollectAllRequest())));
+    }
+
     /// <summary>
     /// A signed-in player whose dailies are all complete, one of them not yet collected, with the server clock
     /// moved past the refresh time.
