@@ -129,7 +129,7 @@ public sealed class RecordTextTests
         {
             Kind.SetCoin or Kind.SetHeroScroll or Kind.SetDiamond or Kind.SetPvpArenaCoin or Kind.SetPveBanditsCoin
                 or Kind.SetUserExp or Kind.SetUserLevel or Kind.SetVideoSecret or Kind.SetHeroCapacity
-                or Kind.SetExploreCapacity or Kind.AddExploreMap => [new(kind, 4321)],
+                or Kind.SetExploreCapacity or Kind.AddExploreMap or Kind.UpdateGearCapacity => [new(kind, 4321)],
             Kind.RemoveExploreMap => [new(Kind.AddExploreMap, 9), new(kind, 0)],
             Kind.UpdatePvePathOfJob => [new(kind, "{}")],
             Kind.UpdateTimedRewards => [new(kind, DefsCore.Serialize(new TimedRewardsModel
@@ -149,17 +149,16 @@ public sealed class RecordTextTests
             Kind.SummonHeroWithPuzzleCard =>
                 [new(kind, $$"""{"i":90,"t":{{record.heroPuzzleCards![0].heroTemplateId}},"l":0,"p":2}""")],
             Kind.NewGearMaterial => [new(kind, """{"r":0,"c":1}""")],
+            Kind.NewHeroGear => [new(kind, $$"""{"i":{{record.gearInv!.lastGearId + 1}},"t":1,"r":20,"h":500,"d":[0,200,0,0,0,0,0,0]}""")],
+            Kind.FuseHeroGear => [new(kind, $$"""{"i":{{FreeRingId}},"l":{{record.gearInv!.GearModel(FreeRingId)!.level + 1}},"h":550}""")],
+            Kind.UseGearMaterials => [new(kind, """{"b":[0,10],"c":[1,0]}""")],
+            Kind.DestroyHeroGear => [new(kind, FreeRingId)],
             Kind.UpdatePvePathOfItem => [new(kind, DefsCore.Serialize(Changed(record.idleInfoPathOf!.fire!, p => p.level += 1)))],
             Kind.NewHeroPuzzleCard =>
             [
                 new(kind, DefsCore.Serialize(new HeroPuzzleCardModel(record.heroInv!.heroes_![0].templateId, 2))),
                 new(kind, DefsCore.Serialize(new HeroPuzzleCardModel(record.heroPuzzleCards![0].heroTemplateId, 2))),
             ],
-            Kind.NewHeroGear => [new(kind, DefsCore.Serialize(new HeroGearModel(88, HeroGearModel.GearTypes.Amulet, 0, Rarities.Rare)))],
-            Kind.FuseHeroGear => [new(kind, DefsCore.Serialize(Changed(record.gearInv!.GearModel(FreeRingId)!, g => g.level += 1)))],
-            Kind.UseGearMaterials => [new(kind, """{"b":[0],"c":[1]}""")],
-            Kind.DestroyHeroGear => [new(kind, FreeRingId)],
-            Kind.UpdateGearCapacity => [new(kind, 4321)],
             Kind.OnUpdatePvpArenaDefense =>
                 [new(kind, $$"""{"i":7,"p":[{"h":[{"i":{{record.heroInv!.heroes_![0].heroId}}}]}]}""")],
             Kind.UpdatePveBanditsItem => [new(kind, DefsCore.Serialize(Changed(record.pveBandits!.team!, b => b.level += 1)))],

@@ -181,6 +181,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<HeroUpgEndpoints>();
         builder.Services.AddSingleton<HeroSummonEndpoints>();
         builder.Services.AddSingleton<PvePathOfEndpoints>();
+        builder.Services.AddSingleton<BlackSmithEndpoints>();
         builder.Services.AddSingleton<AchievementsEndpoints>();
         builder.Services.AddSingleton<DevelopmentEndpoints>();
 
@@ -202,6 +203,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         app.Services.GetRequiredService<HeroUpgEndpoints>().Map(app);
         app.Services.GetRequiredService<HeroSummonEndpoints>().Map(app);
         app.Services.GetRequiredService<PvePathOfEndpoints>().Map(app);
+        app.Services.GetRequiredService<BlackSmithEndpoints>().Map(app);
         app.Services.GetRequiredService<AchievementsEndpoints>().Map(app);
         if (options.Developer)
         {

@@ -142,6 +142,35 @@ public sealed class LocalServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void BlacksmithOperationsGiveTheClientTheServersItemAndMaterial()
+    {
+        using var client = Client("one");
+        SignInAsGuest(client, FetchServer(client));
+        GearInventoryModel gears = client.Users.gameRecord!.gearInv!;
+
+        T Send<T>(Action<RequestEventHandler<T>> operation)
+        {
+            var probe = new CallbackProbe<T>();
+            operation(probe.Handler);
+            Assert.True(client.PumpUntil(() => probe.Calls > 0));
+            Assert.True(probe.Success, probe.Message);
+            client.Network.ApplyUpdateCommands(probe.Envelope);
+            return probe.Data!;
+        }
+
+        HeroGearModel forged = Send<BsForgeResponse>(e => client.Network.BsForge(HeroGearModel.GearTypes.Ring,
+            [new(Rarities.Common, 3), new(Rarities.Uncommon, 0)], e)).gear!;
+        HeroGearModel fused = Send<BsFuseResponse>(e => client.Network.BsFuse(forged.gearId, [new(Rarities.Common, 1)], e)).gear!;
+        Assert.Equal((Rarities.Common, 1, 550), (fused.rarity, fused.level, fused.hp));
+        Assert.Equal(fused.level, gears.GearModel(forged.gearId)!.level);
+        GearMaterialModel material = Send<BsSalvageResponse>(e => client.Network.BsSalvage(forged.gearId, e)).gearMaterial!;
+        Send<BsUpgradeGearCapacityResponse>(e => client.Network.BsUpgradeGearCapacity(e));
+
+        Assert.Equal((Rarities.Common, 2), (material.rarity, material.count));
+        Assert.Equal((0, 6 - 3 - 1 + 2, 1), (gears.GearCount, gears.MaterialModel(Rarities.Common).count, gears.gearCapacityLevel));
+    }
+
+    [Fact]
     public void APathOfBattleForecastToWinIsWonOnTheServerAndItsCommandsMoveThePathOn()
     {
         using var client = Client("one");

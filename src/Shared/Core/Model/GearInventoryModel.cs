@@ -33,7 +33,10 @@ public class GearInventoryModel
         return dictGear.GetValueOrDefault(gearId);
     }
 
-    /// <summary>Adds a gear item unless one with its id is already held.</summary>
+    /// <summary>
+    /// Adds a gear item unless one with its id is already held; <c>lastGearId</c> rises to its id, so an id
+    /// stays used after its item is destroyed.
+    /// </summary>
     public void AddGear(HeroGearModel? gear)
     {
         if (gear == null)
@@ -44,6 +47,7 @@ public class GearInventoryModel
         gears ??= [];
         dictGear[gear.gearId] = gear;
         gears.Add(gear);
+        lastGearId = Math.Max(lastGearId, gear.gearId);
     }
 
     /// <summary>Removes a held item; gear sets that point at it are not touched.</summary>
