@@ -1,3 +1,4 @@
+using Herogrid.Server.Pipeline;
 using Herogrid.Server.Rules;
 using Herogrid.Server.Storage;
 using Herogrid.Shared.Core.Model;
@@ -17,20 +18,11 @@ public sealed class RecordTextTests
 
     public static TheoryData<string> RecordNames() => ["starter", "full", "empty", "sparse"];
 
-    /// <summary>Every kind the text rewrites in part, kinds it rewrites whole, and one that changes nothing.</summary>
-    private static readonly Kind[] SampleKinds =
-    [
-        Kind.SetCoin, Kind.SetHeroScroll, Kind.SetDiamond, Kind.SetPvpArenaCoin, Kind.SetPveBanditsCoin,
-        Kind.AddExploreMap, Kind.RemoveExploreMap, Kind.UpdatePvePathOfJob, Kind.SetUserExp, Kind.SetUserLevel,
-        Kind.UpdateTimedRewards, Kind.SetMarketItemLimit, Kind.UpdateMarket, Kind.SetVideoSecret,
-        Kind.SetHeroCapacity, Kind.SetExploreCapacity, Kind.UpdateAchievement, Kind.UpdateDailyAchievement,
-        Kind.UpdateDailyAchievementRefreshTime, Kind.UpdateNickname, Kind.UpdateUserAvatar,
-        Kind.SetHeroUpgradeInfo, Kind.SetHeroGear, Kind.SummonHeroWithPuzzleCard, Kind.NewGearMaterial,
-        Kind.UpdatePvePathOfItem, Kind.NewHeroPuzzleCard, Kind.NewHeroGear, Kind.FuseHeroGear, Kind.UseGearMaterials,
-        Kind.UpdateGearCapacity, Kind.DestroyHeroGear,
-        Kind.AddExploreMission, Kind.UpdateExploreMission, Kind.RemoveExploreMission, Kind.SetHeroExploreMissionId,
-        Kind.UpdateMiningAreaMine, Kind.UpdatePveBanditsItem,
-    ];
+    /// <summary>Every command kind: the text must know what each one touches.</summary>
+    private static readonly Kind[] SampleKinds = Enum.GetValues<Kind>();
+
+    /// <summary>Kinds that leave the stored record as it was.</summary>
+    private static readonly Kind[] Unchanging = [Kind.UpdatePvePathOfJob, Kind.AddLiveInfo];
 
     public static TheoryData<Kind> Kinds() => new(SampleKinds);
 
@@ -61,7 +53,7 @@ public sealed class RecordTextTests
         RecordText after = before.After(record, commands);
 
         Assert.Equal(WholeText(record), after.Json);
-        if (kind != Kind.UpdatePvePathOfJob)
+        if (!Unchanging.Contains(kind))
         {
             Assert.NotEqual(before.Json, after.Json);
         }
@@ -106,10 +98,7 @@ public sealed class RecordTextTests
 
     private static void Apply(GameRecordModel record, ServerUpdateCommand[] commands)
     {
-        foreach (ServerUpdateCommand command in commands)
-        {
-            NetworkUpdateCommandHelper.HandleUpdateCommand(record, command, SharedLog.Current);
-        }
+        RecordCommands.Apply(record, commands, SharedLog.Current);
     }
 
     /// <summary>A new account's record with one free ring, so that gear commands have an item to move.</summary>
@@ -171,20 +160,22 @@ public sealed class RecordTextTests
                 new(kind, DefsCore.Serialize(new HeroPuzzleCardModel(record.heroInv!.heroes_![0].templateId, 2))),
                 new(kind, DefsCore.Serialize(new HeroPuzzleCardModel(record.heroPuzzleCards![0].heroTemplateId, 2))),
             ],
-            Kind.AddExploreMission => [new(kind, """{"i":41,"l":0,"d":300,"c":1,"h":[],"s":-1,"r":[{"t":30,"v":"25"}]}""")],
+            Kind.OnUpdatePvpArenaDefense =>
+                [new(kind, $$"""{"i":7,"p":[{"h":[{"i":{{record.heroInv!.heroes_![0].heroId}}}]}]}""")],
+            Kind.UpdatePveBanditsItem => [new(kind, DefsCore.Serialize(Changed(record.pveBandits!.team!, b => b.level += 1)))],
+            Kind.AddExploreMission => [new(kind, DefsCore.Serialize(Mission(1)))],
             Kind.UpdateExploreMission =>
-            [
-                new(Kind.AddExploreMission, """{"i":42,"c":1}"""),
-                new(kind, $$"""{"i":42,"c":1,"h":[{{record.heroInv!.heroes_![0].heroId}}],"s":{{Now}}}"""),
-            ],
-            Kind.RemoveExploreMission => [new(Kind.AddExploreMission, """{"i":43}"""), new(Kind.AddExploreMission, """{"i":44}"""), new(kind, 43)],
-            Kind.SetHeroExploreMissionId =>
-                [new(kind, $$"""{"a":{{record.heroInv!.heroes_![0].heroId}},"b":{{record.heroInv.heroes_[0].exploreMissionId + 2}}}""")],
-            Kind.UpdateMiningAreaMine =>
-                [new(kind, DefsCore.Serialize(Changed(record.miningArea!.mines![2], m => { m.level += 1; m.lastCollectTime = Now; })))],
+                [new(Kind.AddExploreMission, DefsCore.Serialize(Mission(2))), new(kind, DefsCore.Serialize(Changed(Mission(2), m => m.startTime = Now)))],
+            Kind.RemoveExploreMission =>
+                [new(Kind.AddExploreMission, DefsCore.Serialize(Mission(3))), new(Kind.AddExploreMission, DefsCore.Serialize(Mission(4))), new(kind, 3)],
+            Kind.SetHeroExploreMissionId => [new(kind, $$"""{"a":{{record.heroInv!.heroes_![0].heroId}},"b":5}""")],
+            Kind.UpdateMiningAreaMine => [new(kind, DefsCore.Serialize(Changed(record.miningArea!.mines![0], m => m.level += 1)))],
+            Kind.AddLiveInfo => [new(kind, """{"bi":1,"bt":0,"0":4,"1":"Quill","2":"Wren","3":12,"4":-12}""")],
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
     }
+
+    private static ExploreMissionModel Mission(int id) => new() { id = id, mapLevel = 0, totalDistance = 60, requiredHeroCount = 1 };
 
     private static T Changed<T>(T stored, Action<T> change) where T : class
     {

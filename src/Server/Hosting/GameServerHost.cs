@@ -186,6 +186,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<MiningAreaEndpoints>();
         builder.Services.AddSingleton<PveBanditsEndpoints>();
         builder.Services.AddSingleton<MarketEndpoints>();
+        builder.Services.AddSingleton<AchievementsEndpoints>();
         builder.Services.AddSingleton<DevelopmentEndpoints>();
 
         WebApplication app = builder.Build();
@@ -211,6 +212,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         app.Services.GetRequiredService<MiningAreaEndpoints>().Map(app);
         app.Services.GetRequiredService<PveBanditsEndpoints>().Map(app);
         app.Services.GetRequiredService<MarketEndpoints>().Map(app);
+        app.Services.GetRequiredService<AchievementsEndpoints>().Map(app);
         if (options.Developer)
         {
             app.Services.GetRequiredService<DevelopmentEndpoints>().Map(app);

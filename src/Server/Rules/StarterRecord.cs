@@ -43,7 +43,7 @@ public static class StarterRecord
     ];
 
     /// <summary>General achievements: the progress each stage needs and what it pays.</summary>
-    private static readonly Dictionary<AchievementModel.Ids, (long Target, int Diamonds)> GeneralTable = new()
+    internal static readonly Dictionary<AchievementModel.Ids, (long Target, int Diamonds)> GeneralTable = new()
     {
         [AchievementModel.Ids.UpgradeHero] = (10, 20),
         [AchievementModel.Ids.StarUpHero] = (1, 30),

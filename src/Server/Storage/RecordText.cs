@@ -62,6 +62,14 @@ public sealed class RecordText
         [Kind.UpdateDailyAchievementRefreshTime] = [nameof(GameRecordModel.nextDailyAchRefreshDate)],
         [Kind.UpdateNickname] = [nameof(GameRecordModel.nickName)],
         [Kind.UpdateUserAvatar] = [nameof(GameRecordModel.userAvatar)],
+        [Kind.OnUpdatePvpArenaDefense] = [nameof(GameRecordModel.heroInv), nameof(GameRecordModel.gearInv)],
+        [Kind.UpdatePveBanditsItem] = [nameof(GameRecordModel.pveBandits)],
+        [Kind.AddExploreMission] = [nameof(GameRecordModel.explore)],
+        [Kind.UpdateExploreMission] = [nameof(GameRecordModel.explore)],
+        [Kind.RemoveExploreMission] = [nameof(GameRecordModel.explore)],
+        [Kind.SetHeroExploreMissionId] = [nameof(GameRecordModel.heroInv)],
+        [Kind.UpdateMiningAreaMine] = [nameof(GameRecordModel.miningArea)],
+        [Kind.AddLiveInfo] = [],
     };
 
     /// <summary>Each member's "key":value text, in the writer's order; none for a row not written by this server run.</summary>
