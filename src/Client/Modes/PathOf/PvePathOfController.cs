@@ -155,9 +155,7 @@ public sealed class PvePathOfController : GameScreenBase<PvePathOfController, No
         }
         var local = localBattleRecord;
         bool skip = model.skipBattleSelected;
-        network.PvePathOfBattle(path.raceFilter, skip, placements,
-            (isSuccess, errorCode, errorMessage, response, resBase) =>
-                OnBattleAnswer(isSuccess, errorCode, errorMessage, response, resBase, skip, local));
+        network.PvePathOfBattle(path.raceFilter, skip, placements, BattleAnswer(skip, local));
     }
 
     /// <summary>
@@ -179,21 +177,22 @@ public sealed class PvePathOfController : GameScreenBase<PvePathOfController, No
     /// result at once. A missing battle record is replaced by <paramref name="local"/>, the forecast.
     /// </summary>
     public void OnBattleAnswer(bool isSuccess, QvServerErrors errorCode, string? errorMessage, PvePathOfBattleResponse? response,
-        ResponseBase<PvePathOfBattleResponse>? resBase, bool skip, BattleRecordModel? local)
+        ResponseBase<PvePathOfBattleResponse>? resBase, bool skip, BattleRecordModel? local) =>
+        BattleAnswer(skip, local)(isSuccess, errorCode, errorMessage, response, resBase);
+
+    /// <summary>The request road's handler of a battle's answer (the wait overlay was shown when the forecast began).</summary>
+    private RequestEventHandler<PvePathOfBattleResponse> BattleAnswer(bool skip, BattleRecordModel? local) =>
+        ScreenRequest.Answer<PvePathOfBattleResponse>(network, alerts, "PvePathOfController : PvePathOfBattle : isSuccess == false",
+            response => ShowBattle(response, skip, local), failureLinePrefix: "QvDebug : Error : ",
+            // a battle played back stops the level-up watch before the commands can raise the level
+            answered: _ => { if (!skip) GameManager.Of(World)?.LevelUpWatch?.StopObserve(); });
+
+    private void ShowBattle(PvePathOfBattleResponse? response, bool skip, BattleRecordModel? local)
     {
-        WaitScrenController.Hide(World);
-        if (!isSuccess)
-        {
-            alerts.ShowNetworkError(errorCode, errorMessage, null);
-            ClientServices.Of(World).Debug.LogNetwork("QvDebug : Error : PvePathOfController : PvePathOfBattle : isSuccess == false");
-            return;
-        }
         var rewards = response?.rewards ?? [];
         var battleRecord = response?.battleRecord ?? local;
         if (!skip)
         {
-            GameManager.Of(World)?.LevelUpWatch?.StopObserve();
-            network.ApplyUpdateCommands(resBase);
             if (battleRecord is null)
             {
                 World.Log.Error("PvePathOfController:PvePathOfBattle answer without a battle record");
@@ -204,7 +203,6 @@ public sealed class PvePathOfController : GameScreenBase<PvePathOfController, No
             return;
         }
 
-        network.ApplyUpdateCommands(resBase);
         if (rewards.Count > 0 || battleRecord is null)
         {
             ShowRewardsAndRebuild(rewards);
