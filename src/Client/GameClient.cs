@@ -1,3 +1,4 @@
+using Herogrid.Client.Ads;
 using Herogrid.Client.Battle.Playback;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
@@ -79,6 +80,7 @@ public static class GameClient
         if (AlertManager.Of(world) is null) AlertManager.Create(world);
         if (NetworkManager.Of(world) is null)
             world.CreateNode("NetworkManager").AddComponent<NetworkManager>(n => n.Screens = new ShellNetworkScreens(world));
+        AdMngr.EnsureServices(world);
         if (world.FindByName(SCREEN_CAPTURE_NODE) is null)
         {
             var capture = world.CreateNode(SCREEN_CAPTURE_NODE);

@@ -1,4 +1,5 @@
 using Herogrid.Client;
+using Herogrid.Client.Ads;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Screens;
 using Herogrid.Engine.Raylib;
@@ -71,9 +72,12 @@ public static class DesktopProgram
             if (line.Level != LogLevel.Info) Console.Error.WriteLine($"[{line.Level}] {line.Message}");
         };
         world.Input.DeveloperKeys = options.Developer;
+        if (options.Ads is { } ads) SimulatedAdNetwork.Of(world).Settings = ads;
 
         using GameLaunch? game = options.Gallery ? null : GameLaunch.Begin(dataFolder, options.ServerListUrl, logFile, options.Developer);
         using var gallery = options.Gallery ? new GalleryFolder() : null;
+        // a fixture's made-up player is an account on a server of its own, so its requests get real answers
+        using var fixtureServer = options.Gallery ? FixtureServer.Start(GameLaunch.LogTo(logFile)) : null;
         using var window = new RaylibWindow(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         window.Attach(world);
         var quit = false;
@@ -81,6 +85,7 @@ public static class DesktopProgram
         {
             // a fixture writes nothing into the player's own data folder
             ClientServices.Of(world).Storage = ClientStorage.InFolder(gallery.Path);
+            ClientServices.Of(world).FixtureServer = fixtureServer;
             GameClient.Register(world);
             screen!.Fixture(world);
         }
@@ -127,7 +132,8 @@ internal sealed class GalleryFolder : IDisposable
 
 /// <summary>Command-line options of the desktop executable.</summary>
 public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Developer, bool Gallery = false,
-    string? ServerListUrl = null, string? GalleryScreen = null, string? Screen = null, bool ListScreens = false)
+    string? ServerListUrl = null, string? GalleryScreen = null, string? Screen = null, bool ListScreens = false,
+    SimulatedAdSettings? Ads = null)
 {
     /// <summary>The screen of <c>--gallery</c> without a name.</summary>
     public const string ArtGallery = "Gallery";
@@ -145,17 +151,18 @@ public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Deve
     public const string DefaultSmokeScreen = "MainMenu";
 
     public const string Usage =
-        "usage: Herogrid.Desktop [--data-dir PATH] [--smoke PNG [--screen NAME]] [--server-list URL] [--developer [--gallery [NAME]]] [--list-screens]";
+        "usage: Herogrid.Desktop [--data-dir PATH] [--smoke PNG [--screen NAME]] [--server-list URL] [--developer [--gallery [NAME]]] [--list-screens] [--ads SETTINGS]";
 
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         string? dataDir = null, smoke = null, serverList = null, galleryScreen = null, screen = null;
         bool developer = false, gallery = false, listScreens = false;
+        SimulatedAdSettings? ads = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
             {
-                case "--data-dir" or "--smoke" or "--server-list" or "--screen"
+                case "--data-dir" or "--smoke" or "--server-list" or "--screen" or "--ads"
                     when i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal):
                     return (null, $"{args[i]} needs a value");
                 case "--data-dir":
@@ -180,6 +187,10 @@ public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Deve
                 case "--list-screens":
                     listScreens = true;
                     break;
+                case "--ads":
+                    (ads, string? adsError) = SimulatedAdSettings.Parse(args[++i]);
+                    if (adsError is not null) return (null, adsError);
+                    break;
                 default:
                     return (null, $"unknown option '{args[i]}'");
             }
@@ -187,6 +198,6 @@ public sealed record DesktopOptions(string? DataDir, string? SmokePng, bool Deve
         if (gallery && !developer) return (null, "--gallery needs --developer");
         if (screen is not null && smoke is null) return (null, "--screen needs --smoke");
         if (screen is not null && gallery) return (null, "--screen and --gallery exclude each other");
-        return (new DesktopOptions(dataDir, smoke, developer, gallery, serverList, galleryScreen, screen, listScreens), null);
+        return (new DesktopOptions(dataDir, smoke, developer, gallery, serverList, galleryScreen, screen, listScreens, ads), null);
     }
 }

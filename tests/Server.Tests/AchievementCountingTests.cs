@@ -37,9 +37,30 @@ public sealed class AchievementCountingTests(SharedServer fixture) : IClassFixtu
             new SummonWithPuzzleCardRequest { heroTemplateId = FirstStackTemplate }, General.SummonHero, Daily.SummonHero, 1),
         new("the wooden chest", _ => { }, Endpoints.TR_COLLECT, new TimedRewCollectRequest { chestType = ChestTypes.Wooden },
             General.OpenChest, null, 1),
+        new("two Bandits attacks the boss survives", _ => { }, Endpoints.PVE_BANDITS_BATTLE, BanditsAttack(2), General.LoseBandits,
+            Daily.LoseBandits, 2),
+        new("a Bandits kill", r => r.pveBandits!.team!.placements![0].hp = 1, Endpoints.PVE_BANDITS_BATTLE, BanditsAttack(1),
+            General.WinBandits, Daily.WinBandits, 1),
+        new("a Path Of win (a new account wins its first team battle)", _ => { }, Endpoints.PVE_PATH_OF_BATTLE,
+            new PvePathOfBattleRequest { placements = [.. Enumerable.Range(0, 5).Select(i => new BattleHeroPlacementHeroIdModel { c = i / 3, r = i % 3, h = i + 1 })] },
+            General.WinPathOf, Daily.WinPathOf, 1),
         new("a capacity upgrade", _ => { }, Endpoints.UPGRADE_HERO_CAPACITY, new HeroCapacityUpgradeRequest(), null, null, 0),
         new("scrolls turned into cards", _ => { }, Endpoints.HERO_USE_SCROLL, new HeroUpgUseScrollRequest { heroId = 1, count = 1 },
             null, null, 0),
+        new("an explore map used", _ => { }, Endpoints.EXPLORE_USE_MAP, new ExploreUseMapRequest { mapLevel = 0 }, null, null, 0),
+        new("an explore mission started", r => r.explore!.missions = [new ExploreMissionModel { id = 1, requiredHeroCount = 1, totalDistance = 60 }],
+            Endpoints.EXPLORE_START_MISSION, new ExploreStartMissionRequest { missionId = 1, heroIds = [2] }, null, null, 0),
+        new("an explore mission collected", r =>
+            {
+                r.explore!.missions = [new ExploreMissionModel { id = 1, requiredHeroCount = 1, totalDistance = 60, heroIds = [2], startTime = 1 }];
+                Hero(r, 2).exploreMissionId = 1;
+            },
+            Endpoints.EXPLORE_MISSION_COLLECT, new ExploreMissionCollectRequest { missionId = 1 },
+            General.CollectExploreReward, Daily.CollectExploreReward, 1),
+        new("a full mine collected", r => r.miningArea!.mines![0].lastCollectTime = 1, Endpoints.MINING_AREA_COLLECT,
+            new MiningAreaCollectRequest { mineId = 0 }, General.CollectMiningReward, Daily.CollectMiningReward, 1),
+        new("a mine upgraded with production pending", r => { r.miningArea!.mines![0].lastCollectTime = 1; r.currency!.coin = 20_000; },
+            Endpoints.MINING_AREA_UPGRADE, new MiningAreaUpgradeRequest { mineId = 0 }, null, null, 0),
     ];
 
     [Theory]
@@ -66,6 +87,9 @@ public sealed class AchievementCountingTests(SharedServer fixture) : IClassFixtu
 
         player.AssertInSync();
     }
+
+    private static PveBanditsBattleRequest BanditsAttack(int smashCount) =>
+        new() { raceFilter = HeroTemplateModel.Races.None, smashCount = smashCount, placements = [new() { c = 0, r = 0, h = 1 }] };
 
     private static AchievementModel GeneralEntry(GameRecordModel record, General id) => record.achievements!.Single(a => a.achievementId == id);
 

@@ -1,3 +1,4 @@
+using Herogrid.Server.Pipeline;
 using Herogrid.Server.Rules;
 using Herogrid.Server.Storage;
 using Herogrid.Shared.Core.Model;
@@ -17,17 +18,11 @@ public sealed class RecordTextTests
 
     public static TheoryData<string> RecordNames() => ["starter", "full", "empty", "sparse"];
 
-    /// <summary>Every kind the text rewrites in part, kinds it rewrites whole, and one that changes nothing.</summary>
-    private static readonly Kind[] SampleKinds =
-    [
-        Kind.SetCoin, Kind.SetHeroScroll, Kind.SetDiamond, Kind.SetPvpArenaCoin, Kind.SetPveBanditsCoin,
-        Kind.AddExploreMap, Kind.RemoveExploreMap, Kind.UpdatePvePathOfJob, Kind.SetUserExp, Kind.SetUserLevel,
-        Kind.UpdateTimedRewards, Kind.SetMarketItemLimit, Kind.UpdateMarket, Kind.SetVideoSecret,
-        Kind.SetHeroCapacity, Kind.SetExploreCapacity, Kind.UpdateAchievement, Kind.UpdateDailyAchievement,
-        Kind.UpdateDailyAchievementRefreshTime, Kind.UpdateNickname, Kind.UpdateUserAvatar,
-        Kind.SetHeroUpgradeInfo, Kind.SetHeroGear, Kind.SummonHeroWithPuzzleCard, Kind.NewGearMaterial,
-        Kind.UpdatePvePathOfItem, Kind.NewHeroPuzzleCard, Kind.OnUpdatePvpArenaDefense,
-    ];
+    /// <summary>Every command kind: the text must know what each one touches.</summary>
+    private static readonly Kind[] SampleKinds = Enum.GetValues<Kind>();
+
+    /// <summary>Kinds that leave the stored record as it was.</summary>
+    private static readonly Kind[] Unchanging = [Kind.UpdatePvePathOfJob, Kind.AddLiveInfo];
 
     public static TheoryData<Kind> Kinds() => new(SampleKinds);
 
@@ -58,7 +53,7 @@ public sealed class RecordTextTests
         RecordText after = before.After(record, commands);
 
         Assert.Equal(WholeText(record), after.Json);
-        if (kind != Kind.UpdatePvePathOfJob)
+        if (!Unchanging.Contains(kind))
         {
             Assert.NotEqual(before.Json, after.Json);
         }
@@ -103,10 +98,7 @@ public sealed class RecordTextTests
 
     private static void Apply(GameRecordModel record, ServerUpdateCommand[] commands)
     {
-        foreach (ServerUpdateCommand command in commands)
-        {
-            NetworkUpdateCommandHelper.HandleUpdateCommand(record, command, SharedLog.Current);
-        }
+        RecordCommands.Apply(record, commands, SharedLog.Current);
     }
 
     /// <summary>A new account's record with one free ring, so that gear commands have an item to move.</summary>
@@ -137,7 +129,7 @@ public sealed class RecordTextTests
         {
             Kind.SetCoin or Kind.SetHeroScroll or Kind.SetDiamond or Kind.SetPvpArenaCoin or Kind.SetPveBanditsCoin
                 or Kind.SetUserExp or Kind.SetUserLevel or Kind.SetVideoSecret or Kind.SetHeroCapacity
-                or Kind.SetExploreCapacity or Kind.AddExploreMap => [new(kind, 4321)],
+                or Kind.SetExploreCapacity or Kind.AddExploreMap or Kind.UpdateGearCapacity => [new(kind, 4321)],
             Kind.RemoveExploreMap => [new(Kind.AddExploreMap, 9), new(kind, 0)],
             Kind.UpdatePvePathOfJob => [new(kind, "{}")],
             Kind.UpdateTimedRewards => [new(kind, DefsCore.Serialize(new TimedRewardsModel
@@ -157,23 +149,32 @@ public sealed class RecordTextTests
             Kind.SummonHeroWithPuzzleCard =>
                 [new(kind, $$"""{"i":90,"t":{{record.heroPuzzleCards![0].heroTemplateId}},"l":0,"p":2}""")],
             Kind.NewGearMaterial => [new(kind, """{"r":0,"c":1}""")],
+            Kind.NewHeroGear => [new(kind, $$"""{"i":{{record.gearInv!.lastGearId + 1}},"t":1,"r":20,"h":500,"d":[0,200,0,0,0,0,0,0]}""")],
+            Kind.FuseHeroGear => [new(kind, $$"""{"i":{{FreeRingId}},"l":{{record.gearInv!.GearModel(FreeRingId)!.level + 1}},"h":550}""")],
+            Kind.UseGearMaterials => [new(kind, """{"b":[0,10],"c":[1,0]}""")],
+            Kind.DestroyHeroGear => [new(kind, FreeRingId)],
             Kind.UpdatePvePathOfItem => [new(kind, DefsCore.Serialize(Changed(record.idleInfoPathOf!.fire!, p => p.level += 1)))],
+            Kind.UpdatePveBanditsItem => [new(kind, DefsCore.Serialize(Changed(record.pveBandits!.team!, b => b.placements![0].hp -= 7)))],
             Kind.NewHeroPuzzleCard =>
             [
                 new(kind, DefsCore.Serialize(new HeroPuzzleCardModel(record.heroInv!.heroes_![0].templateId, 2))),
                 new(kind, DefsCore.Serialize(new HeroPuzzleCardModel(record.heroPuzzleCards![0].heroTemplateId, 2))),
             ],
-            Kind.OnUpdatePvpArenaDefense => [new(kind, DefsCore.Serialize(DefenseOf(record.heroInv!.heroes_![0])))],
+            Kind.OnUpdatePvpArenaDefense =>
+                [new(kind, $$"""{"i":7,"p":[{"h":[{"i":{{record.heroInv!.heroes_![0].heroId}}}]}]}""")],
+            Kind.AddExploreMission => [new(kind, DefsCore.Serialize(Mission(1)))],
+            Kind.UpdateExploreMission =>
+                [new(Kind.AddExploreMission, DefsCore.Serialize(Mission(2))), new(kind, DefsCore.Serialize(Changed(Mission(2), m => m.startTime = Now)))],
+            Kind.RemoveExploreMission =>
+                [new(Kind.AddExploreMission, DefsCore.Serialize(Mission(3))), new(Kind.AddExploreMission, DefsCore.Serialize(Mission(4))), new(kind, 3)],
+            Kind.SetHeroExploreMissionId => [new(kind, $$"""{"a":{{record.heroInv!.heroes_![0].heroId}},"b":5}""")],
+            Kind.UpdateMiningAreaMine => [new(kind, DefsCore.Serialize(Changed(record.miningArea!.mines![0], m => m.level += 1)))],
+            Kind.AddLiveInfo => [new(kind, """{"bi":1,"bt":0,"0":4,"1":"Quill","2":"Wren","3":12,"4":-12}""")],
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
     }
 
-    private static BattleInfoPartyModel DefenseOf(HeroModel hero)
-    {
-        BattleInfoPartyModel party = BattleInfoPartyModel.EmptyParty(1, "Quill", null);
-        party.placementColumns![0]!.heroes![1] = new BattleInfoHeroModel(hero);
-        return party;
-    }
+    private static ExploreMissionModel Mission(int id) => new() { id = id, mapLevel = 0, totalDistance = 60, requiredHeroCount = 1 };
 
     private static T Changed<T>(T stored, Action<T> change) where T : class
     {

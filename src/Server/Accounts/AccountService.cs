@@ -110,10 +110,11 @@ public sealed class AccountService(GameStore store, ServerClock clock, TokenServ
         return new SignResponse { recordModel = WithToken(signedIn.Text.Json, signedIn.Token), serverDate = now };
     }
 
-    /// <summary>The record after the daily refresh when it is due, and its stored text.</summary>
+    /// <summary>The record after the daily refresh when it is due and the mines its level unlocked, and its stored text.</summary>
     private RecordText Refreshed(GameRecordModel record, RecordText text, long now)
     {
-        IReadOnlyList<ServerUpdateCommand> refresh = DailyRefresh.Commands(record, now);
+        IReadOnlyList<ServerUpdateCommand> refresh =
+            [.. DailyRefresh.Commands(record, now), .. MineUnlock.Commands(record, record.baseInfo?.userLevel ?? 0, now)];
         if (refresh.Count == 0)
         {
             return text;

@@ -23,6 +23,9 @@ public sealed class TokenService(Crypto codecCrypto)
         return (text, IdentityKeys.TokenHash(text));
     }
 
+    /// <summary>The numbers of a token text this server issued; none when the codec cannot read it.</summary>
+    public QvToken? Read(string token) => QvToken.Read(token, codecCrypto);
+
     /// <summary>Whether a presented token is the one whose digest is stored (constant time); never without a digest.</summary>
     public bool Matches(string token, byte[]? storedHash) =>
         storedHash is not null && IdentityKeys.TokenMatches(token, storedHash);

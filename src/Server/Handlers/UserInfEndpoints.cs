@@ -14,12 +14,19 @@ public sealed class UserInfEndpoints(RequestPipeline pipeline)
     public static readonly Refusal NotEnoughExperience =
         new(QvServerErrors.InvalidRequest, "Not enough experience for the next level yet.");
 
+    public static readonly Refusal BadAvatar = new(QvServerErrors.InvalidParameters, "This avatar cannot be used.");
+
+    public static readonly Refusal NotEnoughDiamondsForAvatar = new(QvServerErrors.InsufficientResources,
+        $"You need {UserAvatarModel.UpgradeCostDiamond} diamonds to change your avatar.");
+
     public void Map(IEndpointRouteBuilder routes)
     {
         routes.MapPost("/" + Endpoints.USER_INF_LEVEL_UP,
             http => pipeline.GameActionAsync<LevelUpRequest, LevelUpResponse>(http, LevelUp));
         routes.MapPost("/" + Endpoints.USER_INF_UPDATE_NICKNAME,
             http => pipeline.GameActionAsync<UpdateNicnameRequest, UpdateNicnameResponse>(http, UpdateNickname));
+        routes.MapPost("/" + Endpoints.USER_INF_UPDATE_USER_AVATAR,
+            http => pipeline.GameActionAsync<UpdateUserAvatarRequest, UpdateUserAvatarResponse>(http, UpdateUserAvatar));
     }
 
     /// <summary>
@@ -42,6 +49,11 @@ public sealed class UserInfEndpoints(RequestPipeline pipeline)
             context.Emit(command);
         }
 
+        foreach (ServerUpdateCommand command in MineUnlock.Commands(record, info.userLevel + 1, context.Now))
+        {
+            context.Emit(command);
+        }
+
         return new LevelUpResponse { rewards = rewards };
     }
 
@@ -60,5 +72,23 @@ public sealed class UserInfEndpoints(RequestPipeline pipeline)
 
         context.Emit(new ServerUpdateCommand(ServerUpdateCommand.CommandTypes.UpdateNickname, nickname));
         return new UpdateNicnameResponse();
+    }
+
+    /// <summary>
+    /// Changes the avatar for its diamond price; every part must be one the art catalogue has. The avatar the
+    /// player already wears is not charged again.
+    /// </summary>
+    public static ActionResult<UpdateUserAvatarResponse> UpdateUserAvatar(GameActionContext context, UpdateUserAvatarRequest request)
+    {
+        if (AvatarText.Read(request.avatarJson) is not { } avatar) return BadAvatar;
+        string text = DefsCore.Serialize(avatar);
+        if (context.Record.userAvatar is { } current && DefsCore.Serialize(current) == text) return new UpdateUserAvatarResponse();
+
+        int diamonds = context.Record.currency?.diamond ?? 0;
+        if (diamonds < UserAvatarModel.UpgradeCostDiamond) return NotEnoughDiamondsForAvatar;
+
+        context.Emit(new ServerUpdateCommand(Kind.SetDiamond, diamonds - UserAvatarModel.UpgradeCostDiamond));
+        context.Emit(new ServerUpdateCommand(Kind.UpdateUserAvatar, text));
+        return new UpdateUserAvatarResponse();
     }
 }

@@ -30,7 +30,13 @@ public sealed class GameActionContext
 
     public int UserId { get; }
 
-    /// <summary>The record as stored before this request; read only. Its heroes resolve from <see cref="Templates"/>.</summary>
+    /// <summary>The token text of this request, already checked against the account's; a credential, never logged.</summary>
+    public string Token { get; init; } = "";
+
+    /// <summary>
+    /// The record as stored before this request, with the commands of <see cref="ApplyFirst"/> applied; read only.
+    /// Its heroes resolve from <see cref="Templates"/>.
+    /// </summary>
     public GameRecordModel Record { get; }
 
     /// <summary>
@@ -51,6 +57,28 @@ public sealed class GameActionContext
     public IReadOnlyList<ServerUpdateCommand> Commands => commands;
 
     public void Emit(ServerUpdateCommand command) => commands.Add(command);
+
+    /// <summary>How many leading commands are already applied to <see cref="Record"/>.</summary>
+    private int applied;
+
+    /// <summary>
+    /// Applies commands the request makes before its handler (the daily refresh once due), so the handler decides
+    /// on the changed record; they lead the answer and are stored with the handler's.
+    /// </summary>
+    internal void ApplyFirst(IReadOnlyList<ServerUpdateCommand> first, Action<string> errorLog)
+    {
+        if (first.Count == 0) return;
+        if (commands.Count > applied) throw new InvalidOperationException("Commands are applied first, before the handler's.");
+        RecordCommands.Apply(Record, first, errorLog);
+        commands.AddRange(first);
+        applied = commands.Count;
+    }
+
+    /// <summary>Whether <see cref="Record"/> differs from the stored record already, before the handler's commands.</summary>
+    internal bool ChangedBeforeHandler => applied > 0;
+
+    /// <summary>The commands not yet applied to <see cref="Record"/>: the handler's.</summary>
+    internal IReadOnlyList<ServerUpdateCommand> Unapplied => applied == 0 ? commands : commands[applied..];
 
     /// <summary>
     /// Makes <paramref name="write"/> part of the request's transaction, once the record is known to be as it was

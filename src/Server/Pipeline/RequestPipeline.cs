@@ -1,6 +1,7 @@
 using System.Globalization;
 using Herogrid.Server.Accounts;
 using Herogrid.Server.Hosting;
+using Herogrid.Server.Rules;
 using Herogrid.Server.Storage;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Net.Api;
@@ -17,8 +18,11 @@ public sealed class RequestPipeline(
     HeroTemplateRegistry templates, SharedCodeLog sharedLog, FailureLog failures)
 {
     /// <summary>A game action: the "I" and "T" headers must name a signed-in user.</summary>
+    /// <param name="renewDailies">
+    /// Whether a due daily refresh goes first; false for a request whose answer the client does not apply.
+    /// </param>
     public async Task GameActionAsync<TRequest, TResponse>(
-        HttpContext http, Func<GameActionContext, TRequest, ActionResult<TResponse>> handler)
+        HttpContext http, Func<GameActionContext, TRequest, ActionResult<TResponse>> handler, bool renewDailies = true)
         where TRequest : class where TResponse : class
     {
         await GuardAsync(http, async cancellation =>
@@ -39,7 +43,7 @@ public sealed class RequestPipeline(
             using (await locks.EnterAsync(userId, cancellation))
             {
                 (ActionResult<TResponse> result, IReadOnlyList<ServerUpdateCommand> commands) =
-                    await RunAsync(userId, token, request, handler, cancellation);
+                    await RunAsync(userId, token, request, handler, renewDailies, cancellation);
                 if (result.Error?.errorCode != QvServerErrors.LoginRequired)
                 {
                     Envelope.NoteUser(http, userId);
@@ -83,16 +87,17 @@ public sealed class RequestPipeline(
     /// </summary>
     private async Task<(ActionResult<TResponse>, IReadOnlyList<ServerUpdateCommand>)> RunAsync<TRequest, TResponse>(
         int userId, string token, TRequest request,
-        Func<GameActionContext, TRequest, ActionResult<TResponse>> handler, CancellationToken cancellation)
+        Func<GameActionContext, TRequest, ActionResult<TResponse>> handler, bool renewDailies, CancellationToken cancellation)
         where TRequest : class where TResponse : class
     {
-        Func<StoreSession, (Decision<TResponse>, RecordText?)> inside = session => DecideAndSave(session, userId, token, request, handler);
+        Func<StoreSession, (Decision<TResponse>, RecordText?)> inside =
+            session => DecideAndSave(session, userId, token, request, handler, renewDailies);
         if (store.TryRunNow(inside, cancellation) is { } now)
         {
             return Kept(userId, await now);
         }
 
-        Decision<TResponse> decision = Decide(store.Latest, userId, token, request, handler);
+        Decision<TResponse> decision = Decide(store.Latest, userId, token, request, handler, renewDailies);
         if (decision.Context is not { HasChanges: true } context)
         {
             return decision.Answer;
@@ -116,10 +121,10 @@ public sealed class RequestPipeline(
 
     /// <summary>Decides inside the writer's transaction and stores the outcome there.</summary>
     private (Decision<TResponse>, RecordText?) DecideAndSave<TRequest, TResponse>(StoreSession session, int userId, string token,
-        TRequest request, Func<GameActionContext, TRequest, ActionResult<TResponse>> handler)
+        TRequest request, Func<GameActionContext, TRequest, ActionResult<TResponse>> handler, bool renewDailies)
         where TRequest : class where TResponse : class
     {
-        Decision<TResponse> decision = Decide(session, userId, token, request, handler);
+        Decision<TResponse> decision = Decide(session, userId, token, request, handler, renewDailies);
         if (decision.Context is not { HasChanges: true } context)
         {
             return (decision, null);
@@ -148,11 +153,12 @@ public sealed class RequestPipeline(
     }
 
     /// <summary>
-    /// Checks the session and runs the handler on the record as <paramref name="reads"/> holds it. A refusal or a
-    /// success without changes puts the record back into the cache untouched.
+    /// Checks the session, applies the daily refresh once it is due, and runs the handler on the record as
+    /// <paramref name="reads"/> holds it. A refusal stores nothing, the refresh included; it, or a success without
+    /// changes, puts the record back into the cache while it is still untouched.
     /// </summary>
     private Decision<TResponse> Decide<TRequest, TResponse>(StoreReads reads, int userId, string token, TRequest request,
-        Func<GameActionContext, TRequest, ActionResult<TResponse>> handler)
+        Func<GameActionContext, TRequest, ActionResult<TResponse>> handler, bool renewDailies)
         where TRequest : class where TResponse : class
     {
         if (reads.LoadSignedIn(userId) is not (byte[] tokenHash, string storedJson)
@@ -162,11 +168,20 @@ public sealed class RequestPipeline(
             return new Decision<TResponse>(ActionResult<TResponse>.Fail(QvServerErrors.LoginRequired, ErrorMessages.LoginRequired));
         }
 
-        var context = new GameActionContext(userId, record, templates, reads, clock.NowSeconds);
+        var context = new GameActionContext(userId, record, templates, reads, clock.NowSeconds) { Token = token };
+        if (renewDailies)
+        {
+            context.ApplyFirst(DailyRefresh.Commands(record, context.Now), sharedLog.Sink);
+        }
+
         ActionResult<TResponse> result = handler(context, request);
         if (!result.IsSuccess || !context.HasChanges)
         {
-            records.Put(userId, text, record);
+            if (!context.ChangedBeforeHandler)
+            {
+                records.Put(userId, text, record);
+            }
+
             return new Decision<TResponse>(result);
         }
 
@@ -189,7 +204,7 @@ public sealed class RequestPipeline(
                 return Text!;
             }
 
-            RecordCommands.Apply(Context.Record, Context.Commands, errorLog);
+            RecordCommands.Apply(Context.Record, Context.Unapplied, errorLog);
             return Text!.After(Context.Record, Context.Commands);
         }
     }

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Herogrid.Server.Bandits;
 using Herogrid.Server.PathOf;
 using Herogrid.Server.TimedRew;
 using Herogrid.Shared.Core.Model;
@@ -42,7 +43,7 @@ public static class StarterRecord
     ];
 
     /// <summary>General achievements: the progress each stage needs and what it pays.</summary>
-    private static readonly Dictionary<AchievementModel.Ids, (long Target, int Diamonds)> GeneralTable = new()
+    internal static readonly Dictionary<AchievementModel.Ids, (long Target, int Diamonds)> GeneralTable = new()
     {
         [AchievementModel.Ids.UpgradeHero] = (10, 20),
         [AchievementModel.Ids.StarUpHero] = (1, 30),
@@ -112,13 +113,25 @@ public static class StarterRecord
             market = Market(now, 0, templates),
             timedRewards = TimedRewards(now),
             explore = new ExploreModel(),
-            miningArea = new MiningAreaModel(),
+            miningArea = StarterMines(now),
             achievements = [.. GeneralTable.Select(a => new AchievementModel(a.Key, 0, a.Value.Target, 0, new Reward(Reward.Types.Diamond, a.Value.Diamonds)))],
             dailyAchievements = DailyAchievements(),
             nextDailyAchRefreshDate = DailyRefresh.NextRefreshAfter(now),
             settings = new GameRecordSettingsModel { addPrecentages = [50, 50] },
         };
         return record;
+    }
+
+    /// <summary>The four mines, those a level-0 player has unlocked (coins and experience) producing from now.</summary>
+    private static MiningAreaModel StarterMines(long now)
+    {
+        var area = new MiningAreaModel();
+        foreach (MiningAreaMineModel mine in area.mines!.Where(m => m.UnlockLevel <= 0))
+        {
+            mine.ActivateMine(now);
+        }
+
+        return area;
     }
 
     /// <summary>The twelve daily achievements as a new day starts them.</summary>
@@ -230,30 +243,9 @@ public static class StarterRecord
         return pathOf;
     }
 
-    /// <summary>The Bandits boss: one strong hero whose hit points carry over between attacks.</summary>
-    private static PveBanditsModel Bandits(HeroTemplateRegistry templates)
-    {
-        const int BossLevel = 5;
-        const int BossHpMultiplier = 20;
-        HeroTemplateModel boss = Template(templates, Races.Shadow, Classes.Warrior, Rarities.Uncommon);
-        int hpCap = (boss.coreStats ?? new HeroCoreStatsModel()).HpCap(BossLevel) * BossHpMultiplier;
-        return new PveBanditsModel
-        {
-            team = new PveBanditsItemModel(Races.None)
-            {
-                level = 0,
-                placements =
-                [
-                    new PveBanditsPlacementModel
-                    {
-                        column = 0, row = 1, heroTemplateId = boss.templateId, heroLevel = BossLevel,
-                        hp = hpCap, hpCap = hpCap,
-                    },
-                ],
-                reward = new Reward(Reward.Types.Diamond, 10),
-            },
-        };
-    }
+    /// <summary>The Bandits boss of the first level, at full hit points.</summary>
+    private static PveBanditsModel Bandits(HeroTemplateRegistry templates) =>
+        new() { team = BanditsBoss.Item(0, templates.heroTemplates) };
 
     private static HeroTemplateModel Template(HeroTemplateRegistry templates, Races race, Classes heroClass, Rarities rarity) =>
         templates.heroTemplates.First(t => t.race == race && t.heroClass == heroClass && t.rarity == rarity);

@@ -1,10 +1,13 @@
+using Herogrid.Client.Modes.LiveFeed;
 using Herogrid.Client.Net.Api;
 using Herogrid.Client.Net.Session;
 using Herogrid.Server.Hosting;
 using Herogrid.Shared.Battle.Sim;
 using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Core.Rules;
 using Herogrid.Shared.Net.Api;
 using Herogrid.Shared.Net.Session;
+using Microsoft.Data.Sqlite;
 
 namespace Herogrid.Client.Tests.Net;
 
@@ -142,6 +145,35 @@ public sealed class LocalServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void BlacksmithOperationsGiveTheClientTheServersItemAndMaterial()
+    {
+        using var client = Client("one");
+        SignInAsGuest(client, FetchServer(client));
+        GearInventoryModel gears = client.Users.gameRecord!.gearInv!;
+
+        T Send<T>(Action<RequestEventHandler<T>> operation)
+        {
+            var probe = new CallbackProbe<T>();
+            operation(probe.Handler);
+            Assert.True(client.PumpUntil(() => probe.Calls > 0));
+            Assert.True(probe.Success, probe.Message);
+            client.Network.ApplyUpdateCommands(probe.Envelope);
+            return probe.Data!;
+        }
+
+        HeroGearModel forged = Send<BsForgeResponse>(e => client.Network.BsForge(HeroGearModel.GearTypes.Ring,
+            [new(Rarities.Common, 3), new(Rarities.Uncommon, 0)], e)).gear!;
+        HeroGearModel fused = Send<BsFuseResponse>(e => client.Network.BsFuse(forged.gearId, [new(Rarities.Common, 1)], e)).gear!;
+        Assert.Equal((Rarities.Common, 1, 550), (fused.rarity, fused.level, fused.hp));
+        Assert.Equal(fused.level, gears.GearModel(forged.gearId)!.level);
+        GearMaterialModel material = Send<BsSalvageResponse>(e => client.Network.BsSalvage(forged.gearId, e)).gearMaterial!;
+        Send<BsUpgradeGearCapacityResponse>(e => client.Network.BsUpgradeGearCapacity(e));
+
+        Assert.Equal((Rarities.Common, 2), (material.rarity, material.count));
+        Assert.Equal((0, 6 - 3 - 1 + 2, 1), (gears.GearCount, gears.MaterialModel(Rarities.Common).count, gears.gearCapacityLevel));
+    }
+
+    [Fact]
     public void APathOfBattleForecastToWinIsWonOnTheServerAndItsCommandsMoveThePathOn()
     {
         using var client = Client("one");
@@ -165,6 +197,124 @@ public sealed class LocalServerTests : IAsyncLifetime
         IdleInfoPathOfItemModel team = client.Users.gameRecord!.idleInfoPathOf!.team!;
         Assert.Equal(1, team.level);
         Assert.NotEmpty(team.placements!);
+    }
+
+    /// <summary>The record the server stored for the client's account equals the client's copy (the token is kept apart).</summary>
+    private void AssertRecordAsStored(ClientHarness client)
+    {
+        GameRecordModel record = client.Users.gameRecord!;
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, "server.db")};Pooling=False");
+        connection.Open();
+        using SqliteCommand read = connection.CreateCommand();
+        read.CommandText = "SELECT record_json FROM accounts WHERE user_id = $u";
+        read.Parameters.AddWithValue("$u", record.userId);
+        string? token = record.token;
+        record.token = null;
+        try
+        {
+            Assert.Equal((string)read.ExecuteScalar()!, DefsCore.Serialize(record));
+        }
+        finally
+        {
+            record.token = token;
+        }
+    }
+
+    [Fact]
+    public void BanditsAttacksSentThroughTheClientCarryTheBossesHitPointsAndTooFewTicketsAreRefused()
+    {
+        using var client = Client("one");
+        SignInAsGuest(client, FetchServer(client));
+        GameRecordModel record = client.Users.gameRecord!;
+        PveBanditsPlacementModel boss = record.pveBandits!.team!.placements!.Single();
+        int cap = boss.hpCap;
+        List<BattleHeroPlacementHeroIdModel> placements = [new() { c = 0, r = 0, h = 1 }, new() { c = 1, r = 1, h = 2 }];
+        var smash = new CallbackProbe<PveBanditsBattleResponse>();
+
+        client.Network.PveBanditsBattle(HeroTemplateModel.Races.None, 2, placements, smash.Handler);
+
+        Assert.True(client.PumpUntil(() => smash.Calls > 0));
+        Assert.True(smash.Success, smash.Message);
+        Assert.Empty(smash.Data!.rewards!);
+        Assert.Equal(1, smash.Data.battleRecord!.winnerIndex);
+        client.Network.ApplyUpdateCommands(smash.Envelope);
+        PveBanditsPlacementModel after = client.Users.gameRecord!.pveBandits!.team!.placements!.Single();
+        Assert.InRange(after.hp, 1, cap - 1);
+        Assert.Equal(3, client.Users.gameRecord.currency!.pveBandits);
+        Assert.NotNull(PveBanditsBoss.Shown(client.Users.gameRecord.pveBandits.team, record.Templates!, null));
+        AssertRecordAsStored(client);
+
+        var refused = new CallbackProbe<PveBanditsBattleResponse>();
+        client.Network.PveBanditsBattle(HeroTemplateModel.Races.None, 4, placements, refused.Handler);
+        Assert.True(client.PumpUntil(() => refused.Calls > 0));
+        Assert.False(refused.Success);
+        Assert.Equal(QvServerErrors.InsufficientResources, refused.Code);
+        AssertRecordAsStored(client);
+    }
+
+    [Fact]
+    public void AddLiveInfoCommandsOfAnyAnswerFeedTheTickerWhichEscapesTheirNicknames()
+    {
+        LiveInfoManager.Reset();
+        using var client = Client("one");
+        SignInAsGuest(client, FetchServer(client));
+        var rename = new CallbackProbe<UpdateNicnameResponse>();
+        client.Network.UpdateNickname("Feeder", rename.Handler);
+        Assert.True(client.PumpUntil(() => rename.Calls > 0));
+        Assert.True(rename.Success, rename.Message);
+        ResponseBase<UpdateNicnameResponse> answer = rename.Envelope!;
+        answer.updateCommands =
+        [
+            .. answer.updateCommands ?? [],
+            new(ServerUpdateCommand.CommandTypes.AddLiveInfo, DefsCore.Serialize(new LiveInfoBattleLogModel
+            {
+                attackerNickname = "<color=red>Mal</color>", attackerScore = 12, defenderNickname = "Sol", defenderScore = -12,
+            })),
+            new(ServerUpdateCommand.CommandTypes.AddLiveInfo, DefsCore.Serialize(new LiveInfoPvpLeaderModel(9, null, "<b>Top", 2100, 1))),
+        ];
+        LiveInfoController ticker = client.Host.World.CreateNode("LiveInfo").AddComponent<LiveInfoController>();
+
+        client.Network.ApplyUpdateCommands(answer);
+        ticker.UpdateItem();
+
+        Assert.Equal("Feeder", client.Users.gameRecord!.nickName);
+        AssertRecordAsStored(client);
+        Assert.Equal("<color=red>Mal</color>\n(+12)", Herogrid.Engine.Ui.RichText.Strip(ticker.Model.BattleLog!.AttackerText));
+        client.Host.Step(20, 0.25f);
+        Assert.Equal("<b>Top", Herogrid.Engine.Ui.RichText.Strip(ticker.Model.Leader!.Info));
+        LiveInfoManager.Reset();
+    }
+
+    [Fact]
+    public void MarketPurchasesAfterAVideoCarryAProofTheServerAcceptsOnceAndTheRefreshWaitsForItsTime()
+    {
+        using var client = Client("one");
+        SignInAsGuest(client, FetchServer(client));
+        GameRecordModel record = client.Users.gameRecord!;
+        MarketItemModel videoChest = record.market!.chests!.First(o => o.currencyType == CurrencyTypes.RewardedVideo);
+        MarketItemModel videoPack = record.market.goldPacks!.First(o => o.currencyType == CurrencyTypes.RewardedVideo);
+        int secret = record.videoSecret;
+
+        var chest = new CallbackProbe<MarketPurchaseResponse>();
+        client.Network.Purchase(videoChest, true, chest.Handler);
+        Assert.True(client.PumpUntil(() => chest.Calls > 0));
+        Assert.True(chest.Success, chest.Message);
+        client.Network.ApplyUpdateCommands(chest.Envelope);
+        Assert.NotEqual(secret, client.Users.gameRecord!.videoSecret);
+        Assert.Equal(0, client.Users.gameRecord.market!.MarketItem(videoChest.itemId)!.limit);
+
+        var pack = new CallbackProbe<MarketPurchaseResponse>();
+        int coins = client.Users.gameRecord.currency!.coin;
+        client.Network.Purchase(videoPack, true, pack.Handler);
+        Assert.True(client.PumpUntil(() => pack.Calls > 0));
+        Assert.True(pack.Success, pack.Message);
+        client.Network.ApplyUpdateCommands(pack.Envelope);
+        Assert.Equal(coins + 2 * ((MarketItemPackModel)videoPack).count, client.Users.gameRecord.currency!.coin);
+
+        var refresh = new CallbackProbe<MarketRefreshResponse>();
+        client.Network.Refresh(refresh.Handler);
+        Assert.True(client.PumpUntil(() => refresh.Calls > 0));
+        Assert.Equal(QvServerErrors.InvalidRequest, refresh.Code);
     }
 
     [Fact]

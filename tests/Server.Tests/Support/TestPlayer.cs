@@ -69,6 +69,25 @@ public sealed class TestPlayer(ServerHarness server, string deviceId)
     }
 
     /// <summary>
+    /// Links this signed-in account to a cloud id as the client's link does (handshake, both ids encrypted, the
+    /// player's headers), with <paramref name="change"/> applied to the body first; nothing is applied.
+    /// </summary>
+    public async Task<JObject> LinkCloudAsync(string cloudId, Action<SignConnectDeviceToCloudIdRequest>? change = null)
+    {
+        (int rsaId, RSA key) = await HandshakeAsync();
+        using (key)
+        {
+            var request = new SignConnectDeviceToCloudIdRequest
+            {
+                rsaId = rsaId, deviceIdRsaBase64 = Encrypt(key, DeviceId), cloudIdRsaBase64 = Encrypt(key, cloudId),
+                deviceType = Shared.Net.Session.DeviceTypes.Android,
+            };
+            change?.Invoke(request);
+            return await SendAsync(Endpoints.SIGN_CONNECT_DEVICE_TO_CLOUD_ID, JsonConvert.SerializeObject(request));
+        }
+    }
+
+    /// <summary>
     /// Changes the stored record as an operator would (starting from <paramref name="from"/> when given) and
     /// takes the changed record as the local copy, as a sign-in would hand it out.
     /// </summary>

@@ -1,3 +1,4 @@
+using Herogrid.Shared.Core.Rules;
 using Newtonsoft.Json;
 
 namespace Herogrid.Shared.Core.Model;
@@ -24,6 +25,24 @@ public class ExploreModel
     public int NextCapacity => capacity + 1;
 
     public int UpgradeDiamond => Math.Max(500, capacity * 50 - 200);
+
+    /// <summary>
+    /// The owned heroes on no explore mission, in inventory order, fastest first; equal speeds keep inventory
+    /// order. Gear is resolved against the record.
+    /// </summary>
+    public static List<HeroModel> IdleHeroes(GameRecordModel? record)
+    {
+        var heroInv = record?.heroInv;
+        if (heroInv == null)
+            return [];
+        var idle = new List<HeroModel>();
+        for (int i = 0; i < heroInv.HeroCount; i++)
+        {
+            if (heroInv.HeroModelByIndex(i, record) is { IsInExploreMission: false } hero)
+                idle.Add(hero);
+        }
+        return [.. idle.OrderByDescending(hero => hero.ExploreSpeed)];
+    }
 
     /// <summary>A new mission for a map level, as the server makes them.</summary>
     public ExploreMissionModel NewExploreMission(int mapLevel, long serverTime, int playerLevel, Random random)
@@ -75,6 +94,17 @@ public class ExploreMissionModel
     [JsonProperty("r")] public List<Reward>? rewards = [];
 
     private int AssignedCount => heroIds?.Count ?? 0;
+
+    /// <summary>
+    /// A deep copy made by writing the mission as JSON and reading it back, so only mapped members travel; a
+    /// copy without a hero-id list gets an empty one. Changing the copy never touches the record.
+    /// </summary>
+    public ExploreMissionModel Copy()
+    {
+        var copy = DefsCore.Deserialize<ExploreMissionModel>(DefsCore.Serialize(this)) ?? new ExploreMissionModel();
+        copy.heroIds ??= [];
+        return copy;
+    }
 
     public bool IsStarted => startTime > 0 && AssignedCount == requiredHeroCount;
 
@@ -163,7 +193,8 @@ public class MiningAreaMineModel
         this.lastCollectTime = lastCollectTime;
     }
 
-    public bool IsActive => level >= 0 && lastCollectTime >= 0;
+    /// <summary>Activated and producing; a mine without a positive interval never is.</summary>
+    public bool IsActive => level >= 0 && lastCollectTime >= 0 && idleInterval > 0;
 
     public long IdleRewardPerInterval => idleRewardBase + level * idleRewardMult;
 
@@ -172,8 +203,7 @@ public class MiningAreaMineModel
 
     public long IdleCapacity => IntervalsPerDay * IdleRewardPerInterval;
 
-    private bool Produces(long serverTime) =>
-        level >= 0 && lastCollectTime >= 0 && serverTime >= lastCollectTime && idleInterval > 0;
+    private bool Produces(long serverTime) => IsActive && serverTime >= lastCollectTime;
 
     public long IdleReward(long serverTime)
     {
@@ -189,6 +219,17 @@ public class MiningAreaMineModel
             return 0f;
         return (serverTime - lastCollectTime) % idleInterval / (float)idleInterval;
     }
+
+    /// <summary>The amount ready against the capacity, 0 to 1; 0 when the mine holds nothing.</summary>
+    public float IdleFill(long serverTime)
+    {
+        long capacity = IdleCapacity;
+        return capacity > 0 ? IdleReward(serverTime) / (float)capacity : 0f;
+    }
+
+    /// <summary>Seconds until the current interval completes; 0 for a mine that does not produce.</summary>
+    public long IdleTimeRem(long serverTime) =>
+        Produces(serverTime) ? idleInterval - (serverTime - lastCollectTime) % idleInterval : 0;
 
     public CurrencyTypes UpgradeCurrency => currency == CurrencyTypes.UserExp ? CurrencyTypes.Coin : currency;
 
@@ -215,9 +256,35 @@ public class MiningAreaMineModel
         _ => Reward.Types.None,
     };
 
+    /// <summary>
+    /// The player's balance of <see cref="UpgradeCurrency"/>; gear materials count the Relic stack, read without
+    /// adding an empty stack to the record.
+    /// </summary>
+    public long UpgradeBalance(GameRecordModel? record)
+    {
+        var currencyModel = record?.currency;
+        switch (UpgradeCurrency)
+        {
+            case CurrencyTypes.Coin: return currencyModel?.coin ?? 0;
+            case CurrencyTypes.Diamond: return currencyModel?.diamond ?? 0;
+            case CurrencyTypes.PvpArena: return currencyModel?.pvpArena ?? 0;
+            case CurrencyTypes.PveBandits: return currencyModel?.pveBandits ?? 0;
+            case CurrencyTypes.GearMaterials: return record?.gearInv?.MaterialCount(Rarities.Relic) ?? 0;
+            case CurrencyTypes.UserExp: return record?.baseInfo?.userExp ?? 0;
+            case CurrencyTypes.ExploreMap: return 0;
+            default:
+                SharedLog.Error("MiningAreaMineController:UpdateProgress unhandled upgrade currency : " + UpgradeCurrency);
+                return 0;
+        }
+    }
+
+    /// <summary>An active mine whose upgrade cost the player's balance covers.</summary>
+    public bool CanUpgrade(GameRecordModel? record) => IsActive && UpgradeBalance(record) >= UpgradeCost;
+
+    /// <summary>Gives an inactive mine level 0, producing from <paramref name="serverTime"/>; a mine without a positive interval stays as it is.</summary>
     public void ActivateMine(long serverTime)
     {
-        if (IsActive)
+        if (IsActive || idleInterval <= 0)
             return;
         level = 0;
         lastCollectTime = serverTime;

@@ -33,7 +33,10 @@ public class GearInventoryModel
         return dictGear.GetValueOrDefault(gearId);
     }
 
-    /// <summary>Adds a gear item unless one with its id is already held.</summary>
+    /// <summary>
+    /// Adds a gear item unless one with its id is already held; <c>lastGearId</c> rises to its id, so an id
+    /// stays used after its item is destroyed.
+    /// </summary>
     public void AddGear(HeroGearModel? gear)
     {
         if (gear == null)
@@ -44,6 +47,7 @@ public class GearInventoryModel
         gears ??= [];
         dictGear[gear.gearId] = gear;
         gears.Add(gear);
+        lastGearId = Math.Max(lastGearId, gear.gearId);
     }
 
     /// <summary>Removes a held item; gear sets that point at it are not touched.</summary>
@@ -65,6 +69,13 @@ public class GearInventoryModel
         stack = new GearMaterialModel(rarity, 0);
         AddMaterial(stack, true);
         return stack;
+    }
+
+    /// <summary>The count held of a rarity, 0 when no stack is held; the record is not changed.</summary>
+    public int MaterialCount(Rarities rarity)
+    {
+        EnsureMaterialLookup();
+        return dictMaterial.TryGetValue(rarity, out var stack) ? stack.count : 0;
     }
 
     /// <summary>Adds a stack's count to the held stack of its rarity (or sets it), else holds the stack itself.</summary>

@@ -1,3 +1,4 @@
+using Herogrid.Shared.Core.Rules;
 using Newtonsoft.Json;
 
 namespace Herogrid.Shared.Core.Model;
@@ -153,13 +154,13 @@ public class HeroGearModel : GearStatsModel
     {
         level += 1;
         if (hp > 0)
-            hp += 50;
+            hp += DefsCore.BS_GEAR_HP_DELTA;
         for (int slot = 0; slot < ElementCount; slot++)
         {
             if (GD(slot) > 0)
-                SD(slot, GD(slot) + 50);
+                SD(slot, GD(slot) + DefsCore.BS_GEAR_DAMAGE_DELTA);
             if (GR(slot) > 0)
-                SR(slot, GR(slot) + 25);
+                SR(slot, GR(slot) + DefsCore.BS_GEAR_RESISTANCE_DELTA);
         }
     }
 }
