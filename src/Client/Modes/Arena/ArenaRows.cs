@@ -33,3 +33,9 @@ public static class ArenaRows
         return own > other ? TextColorTypes.Winner : own < other ? TextColorTypes.Loser : TextColorTypes.Default;
     }
 }
+
+/// <summary>
+/// Fixture state for a fixture server (<c>IFixtureServer.Seed</c>): <paramref name="Count"/> more computer-run arena
+/// entries, scores and grids spread from weak to strong, drawn from <paramref name="Seed"/>.
+/// </summary>
+public sealed record ArenaOpponents(int Count, int Seed = 1);
