@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
@@ -72,7 +73,14 @@ public sealed class BlacksmithController : GameScreenBase<BlacksmithController, 
             return;
         }
         World.Log.Error(UNHANDLED_STATE_LINE + input.state);
-        GameManager.Of(World)?.ChangeState(prevGameState);
+        StartRoutine(LeaveForPrevious());
+    }
+
+    /// <summary>Back to the previous screen at the next frame: the screen manager is still entering this one now.</summary>
+    private IEnumerator LeaveForPrevious()
+    {
+        yield return Wait.Frame;
+        if (GameManager.Of(World) is { State: GameManager.States.Blacksmith } manager) manager.ChangeState(prevGameState);
     }
 
     public void HideController() => ui.HideContent();

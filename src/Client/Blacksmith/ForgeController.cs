@@ -83,11 +83,12 @@ public sealed class ForgeController : Component, IMaterialPanel
         var type = gearType;
         var materials = forgeMaterials.RequestItems;
         ScreenRequest.Send<BsForgeResponse>(network, alerts, e => network.BsForge(type, materials, e),
-            "ForgeController : BlackSmithForge : isSuccess == false", Forged, failureLinePrefix: "QvDebug : Error : ",
+            "ForgeController : BlackSmithForge : isSuccess == false", OnForgeAnswer, failureLinePrefix: "QvDebug : Error : ",
             answered: LogAnswer);
     }
 
-    private void Forged(BsForgeResponse? response)
+    /// <summary>A successful forge: the rows back to 0 and the new item in the result popup.</summary>
+    public void OnForgeAnswer(BsForgeResponse? response)
     {
         ResetMaterialItems();
         // an answer without an item has nothing to show
