@@ -166,7 +166,7 @@ public sealed class BlacksmithController : GameScreenBase<BlacksmithController, 
 
         // the tab panels on one design, scaled down as a whole where the window leaves less room
         var content = root.CreateChild("ContentRoom").Fill(40, 30, 40, 260);
-        var board = UiKit.Board(content, "ContentBoard", 1840, 790, Anchor.Center);
+        var board = UiKit.Board(content, "ContentBoard", 1840, 790);
         controller.forge = ForgeController.Create(board, controller);
         controller.fuse = FuseController.Create(board);
         controller.salvage = SalvageController.Create(board);
