@@ -69,6 +69,8 @@ public sealed class ExploreMissionItem : Component
                 World.Log.Error(HERO_ID_LINE + i.ToString(CultureInfo.InvariantCulture));
             }
             slot.InitEmptyAvatar();
+            // a bare frame reads as a free slot; the word is too small at this size
+            slot.goTextEmpty.SetActive(false);
         }
 
         var rewards = baked.rewards ?? [];
