@@ -26,7 +26,7 @@ namespace Herogrid.Client.Modes.PathOf;
 /// A chosen path opens the placement screen against its enemies; a confirmed team is forecast with the shared
 /// simulator first, and only a battle not forecast as lost is sent to the server.
 /// </summary>
-public sealed class PvePathOfController : GameScreenBase<PvePathOfController, NoInput>
+public sealed class PvePathOfController : GameScreenBase<PvePathOfController, NoInput>, IGuideTargets
 {
     /// <summary>The stored user level from which the placement screen lets the player skip the battle.</summary>
     public const int SKIP_BATTLE_ENABLE_LEVEL = 3;
@@ -52,8 +52,11 @@ public sealed class PvePathOfController : GameScreenBase<PvePathOfController, No
 
     private System.Random random = new();
 
-    /// <summary>The whole-team path's tile, for the guide hand; none while it is hidden.</summary>
-    public Node? TrHandIndTeamButton => items.Length > 0 && items[0].Node.ActiveInHierarchy ? items[0].Node : null;
+    /// <summary>The guide target of the whole-team path's tile; none while it is hidden.</summary>
+    public const string TrHandIndTeamButton = nameof(TrHandIndTeamButton);
+
+    public GuideTargetTable GuideTargets => guideTargets ??= new((TrHandIndTeamButton, () => items.Length > 0 ? items[0].Node : null));
+    private GuideTargetTable? guideTargets;
 
     public override void Enter(States previous, NoInput? input) => InitController(previous);
 
