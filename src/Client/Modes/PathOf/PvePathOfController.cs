@@ -147,11 +147,11 @@ public sealed class PvePathOfController : GameScreenBase<PvePathOfController, No
         users.UserSettings.SavePvePathOfUserParty(path.raceFilter, party);
         users.Save();
         var placements = BattleManager.Placements(party);
-        WaitScrenController.Show(World);
+        ScreenRequest.ShowWait(World);
         bool expectedLose = IsExpectedLose(path, placements, out localBattleRecord);
         if (expectedLose)
         {
-            WaitScrenController.Hide(World);
+            ScreenRequest.HideWait(World);
             if (model.skipBattleSelected) StartRoutine(WaitAndShowResultScreen(localBattleRecord, []));
             else SceneLoadManager.LoadBattle(World, new BattleResultControllerModel(localBattleRecord, [], true, null));
             return;
@@ -224,9 +224,9 @@ public sealed class PvePathOfController : GameScreenBase<PvePathOfController, No
     /// <summary>A skipped forecast loss: the wait overlay for a short random time, then the result.</summary>
     public IEnumerator WaitAndShowResultScreen(BattleRecordModel? battleRecord, List<Reward> rewards)
     {
-        WaitScrenController.Show(World);
+        ScreenRequest.ShowWait(World);
         yield return Wait.Seconds(0.25f + 0.75f * random.Next(0, 1001) / 1000f);
-        WaitScrenController.Hide(World);
+        ScreenRequest.HideWait(World);
         ShowResultScreen(battleRecord, rewards);
     }
 
