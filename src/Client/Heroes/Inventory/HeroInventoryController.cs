@@ -1,9 +1,9 @@
 using System.Numerics;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Heroes.Summon;
 using Herogrid.Engine.Layout;
@@ -17,7 +17,7 @@ namespace Herogrid.Client.Heroes.Inventory;
 /// The hero inventory: the owned-hero tab and the puzzle-card tab under one row of race filter buttons. The
 /// screen always opens on the owned heroes; the race filter stays as last chosen for as long as the scene lives.
 /// </summary>
-public sealed class HeroInventoryController : GameScreenBase<HeroInventoryController, NoInput>
+public sealed class HeroInventoryController : GameScreenBase<HeroInventoryController, NoInput>, IGuideTargets
 {
     public enum States
     {
@@ -35,6 +35,14 @@ public sealed class HeroInventoryController : GameScreenBase<HeroInventoryContro
 
     /// <summary>The tab shown.</summary>
     public States State { get; private set; } = States.HeroList;
+
+    /// <summary>The guide targets of the owned-hero and puzzle-card tab buttons.</summary>
+    public const string trHandIndButtonHeroList = nameof(trHandIndButtonHeroList), trHandIndButtonHeroCardList = nameof(trHandIndButtonHeroCardList);
+
+    public GuideTargetTable GuideTargets => guideTargets ??= new(
+        (trHandIndButtonHeroList, () => ui.tabs.tabs[(int)States.HeroList].Node),
+        (trHandIndButtonHeroCardList, () => ui.tabs.tabs[(int)States.HeroCardList].Node));
+    private GuideTargetTable? guideTargets;
 
     public override void Enter(GameManager.States previous, NoInput? input) => InitController();
 
@@ -126,7 +134,8 @@ public sealed class HeroInventoryController : GameScreenBase<HeroInventoryContro
 
         var content = root.CreateChild("Content").Fill(40, 36, 40, 276);
         controller.heroListCont = HeroListController.Create(content, controller);
-        controller.heroCardListCont = HeroCardListController.Create(content, controller);
+        controller.heroCardListCont = HeroCardListController.Create(content, new HeroCardTabHost(controller.Root,
+            () => controller.heroRaceFilter, () => controller.heroListCont.ui.UpdateHeroInventoryCapacityUI()));
         root.SetActive(true);
         return controller;
     }
@@ -139,12 +148,6 @@ public sealed class HeroInventoryUI : BaseUI
     public TabStrip tabs = null!;
     public Button btnBack = null!;
     public CurrencyPill coin = null!, diamond = null!;
-
-    /// <summary>The owned-hero tab button, for the guide hand.</summary>
-    public Node trHandIndButtonHeroList => tabs.tabs[(int)HeroInventoryController.States.HeroList].Node;
-
-    /// <summary>The puzzle-card tab button, for the guide hand.</summary>
-    public Node trHandIndButtonHeroCardList => tabs.tabs[(int)HeroInventoryController.States.HeroCardList].Node;
 
     protected override void Awake()
     {

@@ -1,8 +1,9 @@
 using System.Globalization;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
+using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Heroes.Inventory;
 using Herogrid.Client.Net.Api;
@@ -16,12 +17,15 @@ using Races = Herogrid.Shared.Core.Model.HeroTemplateModel.Races;
 
 namespace Herogrid.Client.Heroes.Summon;
 
+/// <summary>What the card tab needs of the screen it is a tab of: the popup's parent, the race filter, and the news that the heroes changed.</summary>
+public sealed record HeroCardTabHost(Node PopupParent, Func<Races> RaceFilter, Action HeroesChanged);
+
 /// <summary>
 /// The puzzle-card tab: the player's card stacks of the inventory's race, most cards first, and the summon popup
 /// that turns one stack into an owned hero. The list is rebuilt from the record at every show, filter change and
 /// summon; it never changes the record itself.
 /// </summary>
-public sealed class HeroCardListController : Component
+public sealed class HeroCardListController : Component, IGuideTargets
 {
     public const string CAPACITY_FULL_HEADER = "Upgrade Required";
     public const string CAPACITY_FULL_TEXT = "You need to upgrade hero capacity to summon more heroes.";
@@ -43,7 +47,7 @@ public sealed class HeroCardListController : Component
     }
 
     public HeroCardListUI ui = null!;
-    public HeroInventoryController inventory = null!;
+    public HeroCardTabHost inventory = null!;
     public ListView<HeroPuzzleCardModel, HeroCardListItem> list = null!;
     public UserManager users = null!;
     public NetworkManager network = null!;
@@ -57,8 +61,11 @@ public sealed class HeroCardListController : Component
     /// <summary>The stack whose summon popup is open; none otherwise.</summary>
     public HeroPuzzleCardModel? currentSelectedPuzzleCard;
 
-    /// <summary>The first shown cell, for the guide hand; none while the tab is hidden or empty.</summary>
-    public Node? trHandIndTargetFirstItem;
+    /// <summary>The guide target of the first shown cell; none while the tab is hidden or empty.</summary>
+    public const string trHandIndTargetFirstItem = nameof(trHandIndTargetFirstItem);
+
+    public GuideTargetTable GuideTargets => guideTargets ??= new((trHandIndTargetFirstItem, () => list.RowOf(0)?.Node));
+    private GuideTargetTable? guideTargets;
 
     public bool IsSummonPanelVisible => currentSelectedPuzzleCard is not null;
 
@@ -82,7 +89,6 @@ public sealed class HeroCardListController : Component
     {
         currentSelectedPuzzleCard = null;
         ui.HideContent();
-        trHandIndTargetFirstItem = null;
     }
 
     private void Rebuild()
@@ -92,14 +98,13 @@ public sealed class HeroCardListController : Component
         SortCardList();
         UpdateGridLayoutCellSize();
         list.Show(CardList);
-        trHandIndTargetFirstItem = list.RowOf(0)?.Node;
         ui.textEmpty.Node.SetActive(CardList.Count == 0);
     }
 
     /// <summary>The record's stacks of registered templates that pass the filter, in record order.</summary>
     public void ApplyFilter()
     {
-        cartFilter.race = inventory.heroRaceFilter;
+        cartFilter.race = inventory.RaceFilter();
         CardList.Clear();
         IReadOnlyDictionary<int, HeroTemplateModel>? registered = Templates.dictHeroTemplate;
         foreach (HeroPuzzleCardModel? card in users.gameRecord?.heroPuzzleCards ?? [])
@@ -166,12 +171,12 @@ public sealed class HeroCardListController : Component
             {
                 CloseSummonHeroPopup();
                 ShowContent();
-                inventory.heroListCont.ui.UpdateHeroInventoryCapacityUI();
+                inventory.HeroesChanged();
             });
     }
 
     /// <summary>Builds the tab, hidden, filling <paramref name="parent"/>, and its popup over the whole inventory.</summary>
-    public static HeroCardListController Create(Node parent, HeroInventoryController inventory)
+    public static HeroCardListController Create(Node parent, HeroCardTabHost inventory)
     {
         var world = parent.World;
         HeroCardListController controller = null!;
@@ -193,7 +198,7 @@ public sealed class HeroCardListController : Component
         });
         UiKit.Label(panel, "textHint", "Choose a card stack to summon its hero.", UiKit.BodySize, UiKit.CalmText, TextAlign.MiddleLeft,
             wrap: false).Node.AtBottom();
-        HeroCardListUI.BuildPopup(inventory.Root, ui, controller);
+        HeroCardListUI.BuildPopup(inventory.PopupParent, ui, controller);
         return controller;
     }
 }

@@ -1,9 +1,10 @@
 using System.Globalization;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
+using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Net.Api;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
@@ -21,7 +22,7 @@ public sealed record AvatarPart(PartTypes Type, string Label, MainMenuAvatarPopu
 /// The avatar editor over the main menu: one picker per part on four tabs and a live preview. It edits a working
 /// copy of the record's avatar and buys it for the diamond price; the record changes only by the server's command.
 /// </summary>
-public sealed class MainMenuAvatarPopupController : Component
+public sealed class MainMenuAvatarPopupController : Component, IMainMenuOverlay
 {
     public enum States { Face = 0, FaceFeature = 1, Accessories = 2, Gear = 3 }
 
@@ -125,6 +126,11 @@ public sealed class MainMenuAvatarPopupController : Component
     }
 
     public void ShowPopup() => ui.ShowUI();
+
+    void IMainMenuOverlay.Open() => ShowController();
+
+    /// <summary>The hub's entry hides the overlay; the next opening starts afresh from the record.</summary>
+    void IMainMenuOverlay.Close() => ui.HideUI();
 
     public static UserAvatarModel Copy(UserAvatarModel m) => new(m.headIndex, m.eyesIndex, m.mouthIndex, m.eyebrowsIndex,
         m.hairIndex, m.earsIndex, m.earringsIndex, m.maskIndex, m.glassesIndex, m.helmetIndex, m.beardIndex);

@@ -1,11 +1,10 @@
 using System.Globalization;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
-using Herogrid.Client.Modes.Menu.Avatar;
 using Herogrid.Client.Modes.Menu.Nickname;
 using Herogrid.Client.Modes.TimedRewards;
 using Herogrid.Engine.Layout;
@@ -21,7 +20,7 @@ namespace Herogrid.Client.Modes.Menu.Hub;
 public sealed record MainMenuTile(string Key, string Label, IconKind IconKind, int IconIndex, States State);
 
 /// <summary>The hub of the main scene: opens every built screen and carries the timed chests and the nickname prompt.</summary>
-public sealed class MainMenuController : GameScreenBase<MainMenuController, NoInput>
+public sealed class MainMenuController : GameScreenBase<MainMenuController, NoInput>, IGuideTargets
 {
     /// <summary>The hub's tiles in showing order (three to a row); the one table of keys, labels, icons and screens.</summary>
     public static readonly IReadOnlyList<MainMenuTile> Tiles =
@@ -43,7 +42,7 @@ public sealed class MainMenuController : GameScreenBase<MainMenuController, NoIn
     public TimedRewardsController? timedRewards;
     public NicknameController? nickname;
     /// <summary>The avatar editor; set by the editor when the scene builds it.</summary>
-    public MainMenuAvatarPopupController? avatarPopup;
+    public IMainMenuOverlay? avatarPopup;
 
     /// <summary>Opens the settings overlay; set by the overlay when the scene builds it.</summary>
     public Action? settingsOverlay;
@@ -58,13 +57,28 @@ public sealed class MainMenuController : GameScreenBase<MainMenuController, NoIn
         if (timedRewards is not null)
             foreach (TimedRewardsItem item in timedRewards.items) item.InitItem();
         nickname?.InitController();
-        avatarPopup?.ui.HideUI();
+        avatarPopup?.Close();
         ui.ShowUI();
     }
 
     public void HideController() => ui.HideUI();
 
     public Node? TimedRewardsHandIndicatorTarget(long now) => timedRewards?.HandIndicatorTarget(now);
+
+    /// <summary>The guide targets of five tiles' buttons (the chests' target takes the server time: <see cref="TimedRewardsHandIndicatorTarget"/>).</summary>
+    public const string trHandIndTargetButtonHeroInv = nameof(trHandIndTargetButtonHeroInv),
+        trHandIndTargetButtonMarket = nameof(trHandIndTargetButtonMarket),
+        trHandIndTargetButtonPvePathOf = nameof(trHandIndTargetButtonPvePathOf),
+        trHandIndTargetButtonExplore = nameof(trHandIndTargetButtonExplore),
+        trHandIndTargetButtonAchievements = nameof(trHandIndTargetButtonAchievements);
+
+    public GuideTargetTable GuideTargets => guideTargets ??= new(
+        (trHandIndTargetButtonHeroInv, () => ui.TileOf(States.HeroInventory)?.Button.Node),
+        (trHandIndTargetButtonMarket, () => ui.TileOf(States.Market)?.Button.Node),
+        (trHandIndTargetButtonPvePathOf, () => ui.TileOf(States.PvePathOf)?.Button.Node),
+        (trHandIndTargetButtonExplore, () => ui.TileOf(States.Explore)?.Button.Node),
+        (trHandIndTargetButtonAchievements, () => ui.TileOf(States.Achievements)?.Button.Node));
+    private GuideTargetTable? guideTargets;
 
     /// <summary>Whether the screen of a state exists in this scene; an opener of a missing screen does nothing.</summary>
     public bool CanOpen(States state) => Manager.Screen(state) is not null;
@@ -86,7 +100,7 @@ public sealed class MainMenuController : GameScreenBase<MainMenuController, NoIn
     public void ShowMiningArea() => Open(States.MiningArea);
     public void ShowAchievements() => Open(States.Achievements);
     public void ShowDevMainMenu() => Open(States.DevMainMenu);
-    public void ShowMainMenuAvatarPopup() => avatarPopup?.ShowController();
+    public void ShowMainMenuAvatarPopup() => avatarPopup?.Open();
     public void ShowSettings() =>
         (settingsOverlay ?? throw new InvalidOperationException("The main menu has no settings overlay; its scene builds none"))();
 
@@ -170,12 +184,6 @@ public sealed class MainMenuUI : BaseUI
     public Button btnSettings = null!, btnDevMainMenu = null!;
     public List<MainMenuTileView> tiles = [];
     public List<Node> goDevelepmentObjects = [];
-
-    public Node? trHandIndTargetButtonHeroInv => TileOf(States.HeroInventory)?.Button.Node;
-    public Node? trHandIndTargetButtonMarket => TileOf(States.Market)?.Button.Node;
-    public Node? trHandIndTargetButtonPvePathOf => TileOf(States.PvePathOf)?.Button.Node;
-    public Node? trHandIndTargetButtonExplore => TileOf(States.Explore)?.Button.Node;
-    public Node? trHandIndTargetButtonAchievements => TileOf(States.Achievements)?.Button.Node;
 
     private MainMenuController Controller => controller ??= World.Require<MainMenuController>();
     private MainMenuController? controller;

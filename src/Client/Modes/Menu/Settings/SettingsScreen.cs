@@ -18,7 +18,7 @@ public sealed class SettingsScreen : ScreenDeclaration<SettingsController>
         var world = screens.World;
         var settings = SettingsController.Create(screens);
         world.Require<MainMenuController>().settingsOverlay = settings.ShowController;
-        settings.cloudIdLink = done => SettingsSignConnectHelper.ConnectDeviceIdToCloudId(world, done);
+        settings.cloudIdLink = done => SettingsSignConnectHelper.ConnectDeviceIdToCloudId(settings.network, done);
     }
 
     public override IEnumerable<GameScreen> Entries =>

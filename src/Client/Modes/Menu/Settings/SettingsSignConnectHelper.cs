@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Net.Api;
 using Herogrid.Client.Net.Session;
@@ -20,8 +19,9 @@ public static class SettingsSignConnectHelper
     /// Starts a linking; <paramref name="done"/> gets (success, error code, message): the code is None on success and
     /// for every failure before the link request, else the server's refusal or General for a transport failure.
     /// </summary>
-    public static void ConnectDeviceIdToCloudId(World world, Action<bool, QvServerErrors, string?> done)
+    public static void ConnectDeviceIdToCloudId(NetworkManager network, Action<bool, QvServerErrors, string?> done)
     {
+        World world = network.World;
         StateSign.StartCloudAuthentication(world, (ok, cloudId) =>
         {
             if (!ok || string.IsNullOrEmpty(cloudId))
@@ -29,23 +29,25 @@ public static class SettingsSignConnectHelper
                 done(false, QvServerErrors.None, null);
                 return;
             }
-            RsaResponse(world, rsa => Connect(world, rsa, cloudId, done));
+            RsaResponse(network, rsa => Connect(network, rsa, cloudId, done));
         });
     }
 
     /// <summary>Runs the handshake under the wait overlay and hands on its answer, or none when it failed or carries no key.</summary>
-    public static void RsaResponse(World world, Action<SignRsaResponse?> action)
+    public static void RsaResponse(NetworkManager network, Action<SignRsaResponse?> action)
     {
-        WaitScrenController.Show(world);
-        world.Require<NetworkManager>().SignRsa((isSuccess, _, _, response, _) =>
+        World world = network.World;
+        ScreenRequest.ShowWait(world);
+        network.SignRsa((isSuccess, _, _, response, _) =>
         {
-            WaitScrenController.Hide(world);
+            ScreenRequest.HideWait(world);
             action(isSuccess && response?.rsqClientInfo is not null ? response : null);
         });
     }
 
-    private static void Connect(World world, SignRsaResponse? rsa, string cloudId, Action<bool, QvServerErrors, string?> done)
+    private static void Connect(NetworkManager network, SignRsaResponse? rsa, string cloudId, Action<bool, QvServerErrors, string?> done)
     {
+        World world = network.World;
         if (rsa is null)
         {
             world.Log.Error("ConnectDeviceIdToCloudId rsaResponse == null");
@@ -59,10 +61,10 @@ public static class SettingsSignConnectHelper
             done(false, QvServerErrors.None, null);
             return;
         }
-        WaitScrenController.Show(world);
-        world.Require<NetworkManager>().SignConnectDeviceToCloudId(rsa.rsaId, provider, cloudId, (isSuccess, errorCode, message, _, _) =>
+        ScreenRequest.ShowWait(world);
+        network.SignConnectDeviceToCloudId(rsa.rsaId, provider, cloudId, (isSuccess, errorCode, message, _, _) =>
         {
-            WaitScrenController.Hide(world);
+            ScreenRequest.HideWait(world);
             provider.Dispose();
             if (isSuccess) done(true, QvServerErrors.None, null);
             else done(false, errorCode, message);
