@@ -56,6 +56,8 @@ public sealed class AchievementsController : GameScreenBase<AchievementsControll
 
     public void InitController()
     {
+        // the countdown of an earlier visit is redrawn at the first frame, not a second later
+        ui.timeRem = -1;
         Root.SetActive(true);
         ui.tabs.Mark(TabIndex(States.Daily));
         State = States.Daily;
