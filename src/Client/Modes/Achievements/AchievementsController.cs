@@ -166,15 +166,16 @@ public sealed class AchievementsController : GameScreenBase<AchievementsControll
         var controlsRoom = root.CreateChild("ControlsRoom");
         controlsRoom.Rect.Dock(Edge.Top, 104, 146);
         controlsRoom.Rect.SizeDelta = new Vector2(-80, 104);
-        var controls = UiKit.Row(controlsRoom, "Controls", spacing: 30, align: TextAlign.MiddleLeft, stretch: true).At(Anchor.Top, 1840, 104);
+        // on a bar of its own, so a disabled Collect All never shows the backdrop through
+        var controls = UiKit.Row(controlsRoom, "Controls", spacing: 30, padding: new Padding(10, 10, 8, 8), align: TextAlign.MiddleLeft,
+            stretch: true, look: PanelStyle.Bar).At(Anchor.Top, 1840, 104);
+        controls.RequireComponent<Panel>().Color = ArtPalette.Night900;
         controls.AddComponent<ScaleToFit>();
         ui.tabs = TabStrip.Create(controls, nameof(ui.tabs), ["Daily", "General"],
             i => { if (i == 0) ui.OnBtnDailyClick(); else ui.OnBtnGeneralClick(); });
         ui.tabs.Sized(560, 0);
-        controls.CreateChild("Gap").Sized(0, 0).Flexible();
-        var refresh = UiKit.Panel(controls, "RefreshPill", PanelStyle.Bar, 22).Node.Sized(520, 0);
-        ui.textRefresh = UiKit.Label(refresh, nameof(ui.textRefresh), "", UiKit.BodySize, ArtPalette.Parchment, wrap: false, minSize: 24,
-            ellipsis: true).Fill(20, 0, 20, 0);
+        ui.textRefresh = UiKit.Label(controls, nameof(ui.textRefresh), "", UiKit.BodySize, ArtPalette.Parchment, TextAlign.MiddleRight,
+            wrap: false, minSize: 24, ellipsis: true).Sized(0, 0).Flexible();
         ui.btnCollectAll = UiKit.Button(controls, nameof(ui.btnCollectAll), "Collect All", ui.OnBtnCollectAllClick).Sized(380, 0);
 
         controller.list = ListView.Create<AchievementEntry, AchievementItemController>(root, "scrollRect",
