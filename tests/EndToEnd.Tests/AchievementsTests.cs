@@ -46,7 +46,7 @@ public sealed class AchievementsTests : IDisposable
 
     private static void ShowTab(HeadlessHost host, Tabs tab)
     {
-        Assert.True(host.Click(tab == Tabs.Daily ? Screen(host).TrHandIndTargetTabDaily! : Screen(host).TrHandIndTargetTabGeneral!));
+        Assert.True(host.Click(Screen(host).Tab(tab)));
         Assert.Equal(tab, Screen(host).State);
     }
 

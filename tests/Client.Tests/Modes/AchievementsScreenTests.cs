@@ -68,7 +68,8 @@ public sealed class AchievementsScreenTests : IDisposable
         // pressing a collected row sends nothing
         collected.OnBtnClick();
         Assert.False(WaitScrenController.Of(game.World) is { IsControllerVisible: true });
-        Assert.Same(Screen.ui.tabs.tabs[0].Node, Screen.TrHandIndTargetTabDaily);
+        Assert.Same(Screen.ui.tabs.tabs[0].Node, Screen.GuideTargets.Find(AchievementsController.TrHandIndTargetTabDaily));
+        Assert.Same(Screen.ui.tabs.tabs[1].Node, Screen.GuideTargets.Find(AchievementsController.TrHandIndTargetTabGeneral));
     }
 
     [Fact]
@@ -76,7 +77,7 @@ public sealed class AchievementsScreenTests : IDisposable
     {
         Enter();
 
-        Assert.True(game.Host.Click(Screen.TrHandIndTargetTabGeneral!));
+        Assert.True(game.Host.Click(Screen.Tab(Tabs.General)));
 
         Assert.Equal(Tabs.General, Screen.State);
         var rows = Rows();
@@ -97,11 +98,11 @@ public sealed class AchievementsScreenTests : IDisposable
         Enter();
         game.Record.dailyAchievements!.Single(d => d.achievementId == Daily.WinPathOf).value = 3;
 
-        Assert.True(game.Host.Click(Screen.TrHandIndTargetTabDaily!));
+        Assert.True(game.Host.Click(Screen.Tab(Tabs.Daily)));
         Assert.Equal(("PATH OF KING", "2 / 3", false), Rows()[2]);
 
-        Assert.True(game.Host.Click(Screen.TrHandIndTargetTabGeneral!));
-        Assert.True(game.Host.Click(Screen.TrHandIndTargetTabDaily!));
+        Assert.True(game.Host.Click(Screen.Tab(Tabs.General)));
+        Assert.True(game.Host.Click(Screen.Tab(Tabs.Daily)));
         Assert.Contains(("PATH OF KING", "3 / 3", true), Rows().Take(3));
     }
 

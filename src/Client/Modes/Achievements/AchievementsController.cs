@@ -22,7 +22,7 @@ public sealed record AchievementEntry(AchievementModel? General, DailyAchievemen
 /// Collect All for everything done on both tabs, and the time left until the dailies are renewed. The server
 /// decides what a collect yields; the screen shows the answer's rewards. It always opens on the daily tab.
 /// </summary>
-public sealed class AchievementsController : GameScreenBase<AchievementsController, NoInput>
+public sealed class AchievementsController : GameScreenBase<AchievementsController, NoInput>, IGuideTargets
 {
     public enum States
     {
@@ -46,9 +46,16 @@ public sealed class AchievementsController : GameScreenBase<AchievementsControll
     /// <summary>The rows shown, in order.</summary>
     public IEnumerable<AchievementItemController> ShownItems => items.Take(list.Items.Count);
 
-    /// <summary>The Daily and General tab buttons, for the guide hand.</summary>
-    public Node? TrHandIndTargetTabDaily => ui.tabs.tabs[TabIndex(States.Daily)].Node;
-    public Node? TrHandIndTargetTabGeneral => ui.tabs.tabs[TabIndex(States.General)].Node;
+    /// <summary>The guide targets of the Daily and General tab buttons.</summary>
+    public const string TrHandIndTargetTabDaily = nameof(TrHandIndTargetTabDaily), TrHandIndTargetTabGeneral = nameof(TrHandIndTargetTabGeneral);
+
+    public GuideTargetTable GuideTargets => guideTargets ??= new(
+        (TrHandIndTargetTabDaily, () => Tab(States.Daily)),
+        (TrHandIndTargetTabGeneral, () => Tab(States.General)));
+    private GuideTargetTable? guideTargets;
+
+    /// <summary>The button of a tab.</summary>
+    public Node Tab(States tab) => ui.tabs.tabs[TabIndex(tab)].Node;
 
     public override void Enter(GameManager.States previous, NoInput? input) => InitController();
 
@@ -115,7 +122,7 @@ public sealed class AchievementsController : GameScreenBase<AchievementsControll
 
     public void OnBtnCollectAllClick() => CollectAllAchivements();
 
-    public void OnBtnBackClick() => GameManager.Of(World)?.ChangeState(GameManager.States.MainMenu);
+    public void OnBtnBackClick() => Manager.ChangeState(GameManager.States.MainMenu);
 
     /// <summary>Asks the server to collect everything collectible on both tabs.</summary>
     public void CollectAllAchivements() =>
@@ -127,17 +134,15 @@ public sealed class AchievementsController : GameScreenBase<AchievementsControll
     /// A collect answered: the player level-up watch rests until the rewards are claimed, so its popup never opens
     /// over the rewards screen (stopped before the answer's commands are applied).
     /// </summary>
-    internal void StopLevelUpWatch(object? _) => GameManager.Of(World)?.LevelUpWatch?.StopObserve();
+    internal void StopLevelUpWatch(object? _) => Manager.LevelUpWatch?.StopObserve();
 
     /// <summary>After a successful collect: the rows rebuilt, then the rewards screen, whose claim restarts the level-up watch.</summary>
     internal void ShowCollected(List<Reward>? rewards)
     {
         RefreshController();
-        var watch = GameManager.Of(World)?.LevelUpWatch;
-        if (RewardsScreenController.Of(World) is { } rewardsScreen)
-            rewardsScreen.InitController(new RewardsScreenModel { rewards = rewards ?? [], onClaimClick = () => watch?.StartObserve() });
-        else
-            watch?.StartObserve();
+        var watch = Manager.LevelUpWatch;
+        World.Require<RewardsScreenController>().InitController(
+            new RewardsScreenModel { rewards = rewards ?? [], onClaimClick = () => watch?.StartObserve() });
     }
 
     private static int TabIndex(States tab) => tab == States.General ? 1 : 0;

@@ -30,7 +30,7 @@ public sealed class AchievementsScreen : ScreenDeclaration<AchievementsControlle
     [
         .. Road,
         new("the daily achievements", w => IsOpen(w, Tabs.Daily),
-            w => ScreenRoad.Click(w, w.Require<AchievementsController>().TrHandIndTargetTabGeneral!)),
+            w => ScreenRoad.Click(w, w.Require<AchievementsController>().Tab(Tabs.General))),
     ];
 
     private static void Fixture(World world, Tabs tab) => ScreenFixture.MainGame(world, open: w =>
