@@ -39,6 +39,9 @@ public sealed class GameLaunch : IDisposable
     /// <summary>The embedded server once it listens, or none when the client uses a server list elsewhere.</summary>
     public GameServerHost? Server => starting is { IsCompletedSuccessfully: true } ? starting.Result : null;
 
+    /// <summary>The logging of a server whose lines go to the log file.</summary>
+    public static Action<ILoggingBuilder> LogTo(LogFile logFile) => logging => logging.AddProvider(new LogFileLoggerProvider(logFile));
+
     /// <summary>
     /// Starts the embedded server on a free loopback port (unless <paramref name="serverListUrl"/> is given) and
     /// reads the client's storage, both on worker threads while the window opens.
@@ -54,7 +57,7 @@ public sealed class GameLaunch : IDisposable
                 DatabasePath = Path.Combine(dataFolder, DATABASE_FILE),
                 Developer = developer,
                 SetAsideDamagedDatabase = true,
-            }, logging => logging.AddProvider(new LogFileLoggerProvider(logFile))).ConfigureAwait(false);
+            }, LogTo(logFile)).ConfigureAwait(false);
             return server;
         });
         Task<ClientStorage> storage = Task.Run(async () =>

@@ -76,6 +76,8 @@ public static class DesktopProgram
 
         using GameLaunch? game = options.Gallery ? null : GameLaunch.Begin(dataFolder, options.ServerListUrl, logFile, options.Developer);
         using var gallery = options.Gallery ? new GalleryFolder() : null;
+        // a fixture's made-up player is an account on a server of its own, so its requests get real answers
+        using var fixtureServer = options.Gallery ? FixtureServer.Start(GameLaunch.LogTo(logFile)) : null;
         using var window = new RaylibWindow(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         window.Attach(world);
         var quit = false;
@@ -83,6 +85,7 @@ public static class DesktopProgram
         {
             // a fixture writes nothing into the player's own data folder
             ClientServices.Of(world).Storage = ClientStorage.InFolder(gallery.Path);
+            ClientServices.Of(world).FixtureServer = fixtureServer;
             GameClient.Register(world);
             screen!.Fixture(world);
         }

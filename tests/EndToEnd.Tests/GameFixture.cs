@@ -94,7 +94,7 @@ public sealed class GameFixture : IDisposable
         });
 
         HeadlessHost host = StartClient();
-        host.Until(() => host.Shows(host.Hub()?.goCanvas) && GameManager.Of(host.World)?.State == GameManager.States.MainMenu && host.Idle(),
+        host.Until(() => host.Shows(host.Hub()?.Node) && GameManager.Of(host.World)?.State == GameManager.States.MainMenu && host.Idle(),
             "the automatic sign-in");
         AssertInSync(UserManager.Of(host.World)!.gameRecord!);
         return host;

@@ -34,7 +34,7 @@ public sealed class GameRoadTests : IDisposable
         host.Until(() => host.Shows(host.FirstServer()?.btnSignAsGuest) && host.Shows(host.SignIn()?.stateInfo.menuAnimServerList) && !host.Shows(host.SignIn()?.stateInfo.menuAnimSign), "the server list");
 
     private static void WaitForMainMenu(HeadlessHost host) =>
-        host.Until(() => host.Shows(host.Hub()?.goCanvas) && GameManager.Of(host.World)?.State == GameManager.States.MainMenu
+        host.Until(() => host.Shows(host.Hub()?.Node) && GameManager.Of(host.World)?.State == GameManager.States.MainMenu
             && WaitScrenController.Of(host.World) is not { IsControllerVisible: true }, "the main menu");
 
     /// <summary>Fresh data folder: server list, guest sign-in, nickname prompt, main menu.</summary>
@@ -70,7 +70,7 @@ public sealed class GameRoadTests : IDisposable
         first.Click(comingSoon.Button.Node);
         first.Settle();
         Assert.Equal(GameManager.States.MainMenu, GameManager.Of(first.World)!.State);
-        Assert.True(first.Shows(first.Hub()?.goCanvas));
+        Assert.True(first.Shows(first.Hub()?.Node));
         var cached = UserManager.Of(first.World)!.LocalSave.currentServer!;
         Assert.Equal(Herogrid.Server.Rules.HeroTemplates.BuildNo, cached.heroTemplateBuildNo);
         Assert.Equal(Herogrid.Server.Rules.HeroTemplates.Json, cached.heroTemplateString);
@@ -86,7 +86,7 @@ public sealed class GameRoadTests : IDisposable
         second.Until(() =>
         {
             listShown |= second.Shows(second.FirstServer()?.btnSignAsGuest);
-            return second.Shows(second.Hub()?.goCanvas) && GameManager.Of(second.World)?.State == GameManager.States.MainMenu;
+            return second.Shows(second.Hub()?.Node) && GameManager.Of(second.World)?.State == GameManager.States.MainMenu;
         }, "the automatic sign-in");
         Assert.False(listShown);
         Assert.Equal(userId, Record(second).userId);
@@ -128,14 +128,14 @@ public sealed class GameRoadTests : IDisposable
         GameRecordModel record = Record(host);
 
         Assert.True(host.Click(host.Hub()!.btnDevMainMenu.Node));
-        host.Until(() => GameManager.Of(host.World)!.State == GameManager.States.DevMainMenu && host.Shows(host.DevPanel()?.goMainCanvas),
+        host.Until(() => GameManager.Of(host.World)!.State == GameManager.States.DevMainMenu && host.Shows(host.DevPanel()?.Node),
             "the developer panel");
         host.Settle();
         Assert.Contains($"Coin : {record.currency!.coin} Diamond : {record.currency.diamond}", host.VisibleTexts());
         Assert.Contains($"UserLevel : 0 UserExp : 0 NextExp : 200", host.VisibleTexts());
 
         Assert.True(host.Click(host.DevPanel()!.btnBack.Node));
-        host.Until(() => GameManager.Of(host.World)!.State == GameManager.States.MainMenu && !host.Shows(host.DevPanel()?.goMainCanvas),
+        host.Until(() => GameManager.Of(host.World)!.State == GameManager.States.MainMenu && !host.Shows(host.DevPanel()?.Node),
             "the hub");
 
         host.PressKey(Herogrid.Engine.Input.Key.R);
@@ -385,7 +385,7 @@ public sealed class GameRoadTests : IDisposable
             File.WriteAllBytes(Path.Combine(game.DataFolder, key), new byte[7]);
 
         HeadlessHost second = game.StartClient();
-        second.Until(() => AlertManager.Of(second.World)?.IsVisible == true || second.Shows(second.Hub()?.goCanvas), "the alert");
+        second.Until(() => AlertManager.Of(second.World)?.IsVisible == true || second.Shows(second.Hub()?.Node), "the alert");
 
         Assert.Contains(StateCheckLocalSave.SAVED_SIGN_IN_LOST_TEXT, second.VisibleTexts());
         Assert.False(NetworkManager.Of(second.World)!.IsUserLoggedIn);

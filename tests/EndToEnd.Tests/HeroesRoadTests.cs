@@ -239,6 +239,6 @@ public sealed class HeroesRoadTests : IDisposable
 
         Assert.False(popup.IsContentVisible);
         Assert.Equal(0, Record(host).baseInfo!.userLevel);
-        Assert.True(host.Shows(host.Hub()?.goCanvas));
+        Assert.True(host.Shows(host.Hub()?.Node));
     }
 }

@@ -1,18 +1,22 @@
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
+using Herogrid.Client.Net.Api;
 using Herogrid.Client.Net.Session;
 using Herogrid.Client.Net.Sign;
 using Herogrid.Client.Net.Sign.SignStateMachine;
 using Herogrid.Engine.Scene;
 using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Net.Api;
 using Herogrid.Shared.Net.Session;
 
 namespace Herogrid.Client.Screens;
 
 /// <summary>
-/// Opens screens on a made-up player without a server, for the developer gallery and for tests. The host sets
-/// the client storage first (a folder the fixture may write to); nothing is sent anywhere.
+/// Opens screens on a made-up player, for the developer gallery and for tests. The host sets the client storage
+/// first (a folder the fixture may write to) and, for a fixture that meets a server, the world's
+/// <see cref="ClientServices.FixtureServer"/>: the player is then an account there, signed in, and every request gets
+/// the real server's answer. Without one nothing is sent anywhere.
 /// </summary>
 public static partial class ScreenFixture
 {
@@ -60,19 +64,36 @@ public static partial class ScreenFixture
         new() { name = "Old Keep", url = "http://127.0.0.1:3/", serverState = ServerListItemModel.ServerStates.Down },
     ];
 
-    /// <summary>The scene builders and the persistent services, with the made-up player as the user's record.</summary>
-    public static UserManager SetUp(World world, GameRecordModel? record = null)
+    /// <summary>
+    /// The scene builders and the persistent services, with the made-up player (changed by <paramref name="change"/>)
+    /// as the user's record; on the world's fixture server, an account there and signed in.
+    /// </summary>
+    public static UserManager SetUp(World world, GameRecordModel? record = null, Action<GameRecordModel>? change = null)
     {
         GameClient.RegisterScenes(world);
         GameClient.EnsurePersistentServices(world);
+        var services = ClientServices.Of(world);
         var users = world.Require<UserManager>();
-        users.gameRecord = record ?? Player(ClientServices.Of(world).Time.ServerDateTimeInSec);
+        users.gameRecord = record ?? Player(services.Time.ServerDateTimeInSec);
+        record = users.gameRecord!;
+        change?.Invoke(record);
         var servers = Servers();
+        var current = new MyServerModel(servers[0], null) { loginType = LoginTypes.DeviceId };
         users.LocalSave.servers = servers;
-        users.LocalSave.currentServer = new MyServerModel(servers[0], null) { loginType = LoginTypes.DeviceId };
-        users.LocalSave.myServers = [users.LocalSave.currentServer];
+        users.LocalSave.currentServer = current;
+        users.LocalSave.myServers = [current];
+        if (services.FixtureServer is not { } server) return users;
+        var account = server.AddAccount(record);
+        servers[0].url = account.ServerUrl;
+        record.token = account.Token;
+        var network = world.Require<NetworkManager>();
+        network.defsNetwork.URL_BASE = account.ServerUrl;
+        network.OnSuccessLogin(current, new SignResponse { recordModel = record, serverDate = account.ServerDate }, null);
         return users;
     }
+
+    /// <summary>The made-up player is signed in to a fixture server, so the network session is real.</summary>
+    private static bool OnServer(World world) => ClientServices.Of(world).FixtureServer is not null;
 
     /// <summary>The "Sign" scene showing the made-up server list.</summary>
     public static void SignIn(World world)
@@ -88,10 +109,9 @@ public static partial class ScreenFixture
     /// </summary>
     public static void MainGame(World world, Action<World>? open = null, Action<GameRecordModel>? change = null)
     {
-        var users = SetUp(world);
-        change?.Invoke(users.gameRecord!);
+        var users = SetUp(world, change: change);
         world.Scenes.LoadNow(SceneLoadManager.SCENE_MAIN_GAME);
-        world.Require<GameManager>().Session = new FixtureSession(users);
+        if (!OnServer(world)) world.Require<GameManager>().Session = new FixtureSession(users);
         if (open is not null) world.CreateNode("FixtureOpen").AddComponent<AtFirstFrame>(a => a.action = open);
     }
 

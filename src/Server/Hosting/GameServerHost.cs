@@ -58,6 +58,27 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     /// </summary>
     public string? DamagedDatabaseMovedTo => store.SetAsidePath;
 
+    /// <summary>The host's services (the store, the clock, the template list), for whatever sets a test or fixture server up.</summary>
+    public IServiceProvider Services => app.Services;
+
+    /// <summary>
+    /// A new account holding <paramref name="record"/> as it is, its user id set to the account's, with a fresh token:
+    /// a made-up player stood on this server for a fixture. The nickname is not reserved for the account.
+    /// </summary>
+    public async Task<(int UserId, string Token)> AddAccountAsync(GameRecordModel record)
+    {
+        var tokens = app.Services.GetRequiredService<TokenService>();
+        return await store.RunAsync(session =>
+        {
+            long now = Clock.NowSeconds;
+            record.userId = session.CreateAccount(null, now);
+            session.SaveRecord(record.userId, RecordRows.StoredJson(record), nicknameKey: null);
+            (string token, byte[] hash) = tokens.Create(record.userId, now);
+            session.SetTokenHash(record.userId, hash, now);
+            return (record.userId, token);
+        }, CancellationToken.None).ConfigureAwait(false);
+    }
+
     /// <summary>The server's clock (the Development endpoints move it and store the shift).</summary>
     public ServerClock Clock { get; }
 

@@ -147,7 +147,7 @@ public sealed class HeroInventoryTests : IDisposable
 
         Click(host, Inventory(host).ui.btnBack.Node);
         host.StepUntil(() => GameManager.Of(host.World)!.State == States.MainMenu && ScreenRoad.Still(host.World));
-        Assert.False(Inventory(host).ui.goCanvas.ActiveSelf);
+        Assert.False(Inventory(host).Root.ActiveSelf);
         host.World.Require<GameManager>().ChangeState(States.HeroInventory);
         host.Step();
 

@@ -59,7 +59,7 @@ public sealed class PathOfScreenTests : IDisposable
         Assert.Same(team.Node, game.PathOf.TrHandIndTeamButton);
 
         Assert.True(game.Host.Click(game.PathOf.ui.btnBack.Node));
-        Assert.True(game.Host.StepUntil(() => !game.PathOf.ui.canvasMain.ActiveSelf));
+        Assert.True(game.Host.StepUntil(() => !game.PathOf.Root.ActiveSelf));
         Assert.Equal(States.MainMenu, GameManager.Of(game.World)!.State);
     }
 

@@ -87,7 +87,7 @@ public static partial class ScreenFixture
     /// <summary>Every "MainGame" scene loaded from now on plays as the made-up player, without a server.</summary>
     public static void StaySignedIn(World world) => world.Scenes.Loaded += scene =>
     {
-        if (scene == SceneLoadManager.SCENE_MAIN_GAME && GameManager.Of(world) is { } manager)
+        if (scene == SceneLoadManager.SCENE_MAIN_GAME && !OnServer(world) && GameManager.Of(world) is { } manager)
             manager.Session = new FixtureSession(UserManager(world));
     };
 

@@ -44,6 +44,12 @@ public sealed class ClientServices
     public ClientStorage? Storage { get; set; }
 
     public ProtocolSettings Settings { get; set; } = new();
+
+    /// <summary>
+    /// The game server that screen fixtures stand their made-up player on, set by the host (the developer gallery, a
+    /// test); without one a fixture plays offline, on its record alone.
+    /// </summary>
+    public Screens.IFixtureServer? FixtureServer { get; set; }
 }
 
 /// <summary>The key-value store of the local save and the protected store of its credentials.</summary>

@@ -2,13 +2,13 @@ using Herogrid.Client.Core.Ui;
 using Herogrid.Engine.Scene;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Client.Net.Session;
-using static Herogrid.Client.Core.Shell.MenuAnim;
 
 namespace Herogrid.Client.Core.Shell;
 
 /// <summary>
 /// The screen manager of the main scene: which full-screen screen is shown and how screens slide in and
-/// out. Screens plug in through <see cref="RegisterScreen"/>; the leave and enter rules are the tables below.
+/// out. Screens plug in through <see cref="RegisterScreen"/> (or are found in the scene at its start); each brings
+/// its own slide and whether the shared background shows behind it.
 /// </summary>
 public sealed class GameManager : Component
 {
@@ -102,7 +102,8 @@ public sealed class GameManager : Component
         var previous = State;
         if (Screen(previous) is { } leaving)
         {
-            var (slide, hide) = LeaveRule(previous, newState);
+            var slide = leaving.Slide.Leave(newState);
+            var hide = leaving.Slide.Hide;
             if (slide is { } type && leaving.Anim is { } anim)
                 anim.StartAnim(type, 0, hide == HideTiming.WhenSlideEnds ? () => leaving.Hide(newState) : null);
             else if (hide == HideTiming.WhenSlideEnds)
@@ -112,33 +113,12 @@ public sealed class GameManager : Component
         if (Screen(newState) is { } entering)
         {
             entering.Enter(previous, input);
-            if (EnterRule(newState, previous) is { } type) entering.Anim?.StartAnim(type, 0, null);
+            if (entering.Slide.Enter(previous) is { } type) entering.Anim?.StartAnim(type, 0, null);
             if (newState == States.MainMenu) FindInScene<ILiveFeedTicker>()?.UpdateItem();
         }
         State = newState;
-        goBg?.SetActive(newState is not (States.PveBandits or States.HeroInfo));
+        goBg?.SetActive(Screen(newState)?.ShowsBackground ?? true);
     }
-
-    /// <summary>The slide of a screen being left for <paramref name="next"/>, and when it is hidden.</summary>
-    public static (MenuAnimTypes? Slide, HideTiming Hide) LeaveRule(States leaving, States next) => leaving switch
-    {
-        States.None => (null, HideTiming.None),
-        States.MainMenu => (MenuAnimTypes.CenterToLeft, HideTiming.WhenSlideEnds),
-        States.HeroInventory => (next == States.MainMenu ? MenuAnimTypes.CenterToRight : MenuAnimTypes.CenterToLeft, HideTiming.AtOnce),
-        States.HeroInfo => (next == States.Blacksmith ? MenuAnimTypes.CenterToLeft : MenuAnimTypes.CenterToRight, HideTiming.WhenSlideEnds),
-        States.Market => (next == States.MainMenu ? MenuAnimTypes.CenterToRight : MenuAnimTypes.CenterToLeft, HideTiming.WhenSlideEnds),
-        _ => (MenuAnimTypes.CenterToRight, HideTiming.WhenSlideEnds),
-    };
-
-    /// <summary>The slide of a screen entered from <paramref name="previous"/>.</summary>
-    public static MenuAnimTypes? EnterRule(States entering, States previous) => entering switch
-    {
-        States.None => null,
-        States.MainMenu => previous == States.None ? MenuAnimTypes.RightToCenter : MenuAnimTypes.LeftToCenter,
-        States.HeroInventory or States.Market => previous == States.MainMenu ? MenuAnimTypes.RightToCenter : MenuAnimTypes.LeftToCenter,
-        States.HeroInfo => previous == States.Blacksmith ? MenuAnimTypes.LeftToCenter : MenuAnimTypes.RightToCenter,
-        _ => MenuAnimTypes.RightToCenter,
-    };
 
     private T? FindInScene<T>() where T : class
     {

@@ -26,6 +26,12 @@ public interface IGameScreen
 
     /// <summary>Hides the screen when it has been left (its HideController).</summary>
     void Hide(GameManager.States next);
+
+    /// <summary>How the screen slides out and in.</summary>
+    ScreenSlide Slide => ScreenSlide.Default;
+
+    /// <summary>The main scene's shared background shows behind the screen.</summary>
+    bool ShowsBackground => true;
 }
 
 /// <summary>What the main scene reads of the signed-in session.</summary>

@@ -20,9 +20,17 @@ public static class ScreenRequest
         Action<T?> succeeded, Action? failed = null, bool waitOverlay = true, Action<ResponseBase<T>?>? answered = null,
         string failureLinePrefix = "Error : ")
     {
+        if (waitOverlay) WaitScrenController.Show(network.World);
+        send(Answer(network, alerts, failureLine, succeeded, failed, waitOverlay, answered, failureLinePrefix));
+    }
+
+    /// <summary>The answer's half of <see cref="Send{T}"/>: the handler that ends the road of a request already sent.</summary>
+    public static RequestEventHandler<T> Answer<T>(NetworkManager network, AlertManager alerts, string failureLine,
+        Action<T?> succeeded, Action? failed = null, bool waitOverlay = true, Action<ResponseBase<T>?>? answered = null,
+        string failureLinePrefix = "Error : ")
+    {
         World world = network.World;
-        if (waitOverlay) WaitScrenController.Show(world);
-        send((isSuccess, errorCode, errorMessage, response, resBase) =>
+        return (isSuccess, errorCode, errorMessage, response, resBase) =>
         {
             if (waitOverlay) WaitScrenController.Hide(world);
             if (!isSuccess)
@@ -35,6 +43,6 @@ public static class ScreenRequest
             answered?.Invoke(resBase);
             network.ApplyUpdateCommands(resBase);
             succeeded(response);
-        });
+        };
     }
 }

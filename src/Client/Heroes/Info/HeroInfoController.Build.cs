@@ -35,7 +35,7 @@ public sealed partial class HeroInfoController
         var world = parent.World;
         var root = UiKit.Screen(parent, "HeroInfoPanel");
         var ui = root.AddComponent<HeroInfoUI>();
-        ui.menuAnim = root.AddComponent<MenuAnim>();
+        root.AddComponent<MenuAnim>();
         var c = root.AddComponent<HeroInfoController>(c =>
         {
             c.ui = ui;

@@ -16,7 +16,7 @@ namespace Herogrid.Client.Heroes.Info;
 /// gear slots, currencies and the level-up and star-up panels. Every change is one request; the record changes
 /// only through the answer's commands. The only state of its own is the level-up preview.
 /// </summary>
-public sealed partial class HeroInfoController : Component, IGameScreen
+public sealed partial class HeroInfoController : GameScreenBase<HeroInfoController, HeroInfoContModel>
 {
     public HeroInfoUI ui = null!;
     public Node rootGo = null!;
@@ -46,13 +46,8 @@ public sealed partial class HeroInfoController : Component, IGameScreen
 
     private Routine? leaving;
 
-    public static HeroInfoController? Of(World world) => world.Instances.Get<HeroInfoController>();
-
-    public States State => States.HeroInfo;
-    public MenuAnim? Anim => ui.menuAnim;
-
     /// <summary>The screen shows a hero and has stopped sliding.</summary>
-    public bool IsShown => ui.canvasMain.ActiveInHierarchy && !ui.menuAnim.IsSliding;
+    public override bool IsShown => ui.canvasMain.ActiveInHierarchy && !Anim.IsSliding;
 
     public GameRecordModel? GameRecord => users.gameRecord;
 
@@ -73,20 +68,18 @@ public sealed partial class HeroInfoController : Component, IGameScreen
 
     protected override void Awake()
     {
-        World.Instances.Of<HeroInfoController>().Set(this);
+        base.Awake();
         rootGo.SetActive(false);
     }
-
-    protected override void OnDestroy() => World.Instances.Of<HeroInfoController>().ClearIf(this);
 
     /// <summary>
     /// Entered by the screen manager: the state left (the one before the blacksmith when coming back from it)
     /// and the input record (the one in use when none is given, so the blacksmith returns to the same hero).
     /// </summary>
-    public void Enter(States previous, object? input) =>
-        InitController(previous == States.Blacksmith ? PrevGameManagerState : previous, (HeroInfoContModel?)input ?? Model);
+    public override void Enter(States previous, HeroInfoContModel? input) =>
+        InitController(previous == States.Blacksmith ? PrevGameManagerState : previous, input ?? Model);
 
-    public void Hide(States next) => HideController();
+    public override void Hide(States next) => HideController();
 
     public void InitController(States previous, HeroInfoContModel? model)
     {

@@ -11,7 +11,6 @@ namespace Herogrid.Client.Heroes.Info;
 public sealed class HeroInfoUI : BaseUI
 {
     public HeroInfoController? cont;
-    public MenuAnim menuAnim = null!;
     public Node canvasMain = null!;
     public Text textBtnUserHeroScrollUseCount = null!;
     public Image imageClass = null!, imageRace = null!;
@@ -24,7 +23,7 @@ public sealed class HeroInfoUI : BaseUI
     protected override void Awake()
     {
         canvasMain.SetActive(false);
-        menuAnim.Node.SetActive(false);
+        Node.SetActive(false);
     }
 
     /// <summary>Shows the panel with the scroll count, the class and race icons and the active skill of the current hero.</summary>

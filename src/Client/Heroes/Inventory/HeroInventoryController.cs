@@ -17,7 +17,7 @@ namespace Herogrid.Client.Heroes.Inventory;
 /// The hero inventory: the owned-hero tab and the puzzle-card tab under one row of race filter buttons. The
 /// screen always opens on the owned heroes; the race filter stays as last chosen for as long as the scene lives.
 /// </summary>
-public sealed class HeroInventoryController : Component, IGameScreen
+public sealed class HeroInventoryController : GameScreenBase<HeroInventoryController, NoInput>
 {
     public enum States
     {
@@ -36,25 +36,13 @@ public sealed class HeroInventoryController : Component, IGameScreen
     /// <summary>The tab shown.</summary>
     public States State { get; private set; } = States.HeroList;
 
-    public static HeroInventoryController? Of(World world) => world.Instances.Get<HeroInventoryController>();
+    public override void Enter(GameManager.States previous, NoInput? input) => InitController();
 
-    GameManager.States IGameScreen.State => GameManager.States.HeroInventory;
-    public MenuAnim? Anim => ui.menuAnim;
-
-    /// <summary>The screen is shown and has stopped sliding.</summary>
-    public bool IsShown => ui.goCanvas.ActiveInHierarchy && !ui.menuAnim.IsSliding;
-
-    protected override void Awake() => World.Instances.Of<HeroInventoryController>().Set(this);
-
-    protected override void OnDestroy() => World.Instances.Of<HeroInventoryController>().ClearIf(this);
-
-    public void Enter(GameManager.States previous, object? input) => InitController();
-
-    public void Hide(GameManager.States next) => HideController();
+    public override void Hide(GameManager.States next) => HideController();
 
     public void InitController()
     {
-        ui.goCanvas.SetActive(true);
+        Root.SetActive(true);
         heroRaceFilterCont.ui.InitFilterItems();
         ChangeState(States.HeroList);
     }
@@ -63,7 +51,7 @@ public sealed class HeroInventoryController : Component, IGameScreen
     public void HideController()
     {
         Leave(State);
-        ui.goCanvas.SetActive(false);
+        Root.SetActive(false);
     }
 
     /// <summary>Leaves the tab shown and enters <paramref name="stateNew"/>; choosing the tab shown rebuilds it.</summary>
@@ -110,8 +98,7 @@ public sealed class HeroInventoryController : Component, IGameScreen
         var root = UiKit.Screen(parent, "HeroInventoryPanel");
         var ui = root.AddComponent<HeroInventoryUI>();
         ui.users = world.Require<UserManager>();
-        ui.goCanvas = root;
-        ui.menuAnim = root.AddComponent<MenuAnim>();
+        root.AddComponent<MenuAnim>();
         var controller = root.AddComponent<HeroInventoryController>(c => c.ui = ui);
 
         var top = UiKit.Row(root, "TopBar", spacing: 30, padding: new Padding(40, 40, 0, 0), align: TextAlign.MiddleLeft,
@@ -149,8 +136,6 @@ public sealed class HeroInventoryController : Component, IGameScreen
 public sealed class HeroInventoryUI : BaseUI
 {
     public UserManager users = null!;
-    public Node goCanvas = null!;
-    public MenuAnim menuAnim = null!;
     public TabStrip tabs = null!;
     public Button btnBack = null!;
     public CurrencyPill coin = null!, diamond = null!;
@@ -163,8 +148,7 @@ public sealed class HeroInventoryUI : BaseUI
 
     protected override void Awake()
     {
-        menuAnim.Node.SetActive(false);
-        goCanvas.SetActive(false);
+        Node.SetActive(false);
         Watch(() => users.gameRecord?.currency is { } c ? (c.coin, c.diamond) : (0, 0), balances =>
         {
             coin.Show(balances.Item1);

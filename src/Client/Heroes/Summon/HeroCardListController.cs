@@ -193,7 +193,7 @@ public sealed class HeroCardListController : Component
         });
         UiKit.Label(panel, "textHint", "Choose a card stack to summon its hero.", UiKit.BodySize, UiKit.CalmText, TextAlign.MiddleLeft,
             wrap: false).Node.AtBottom();
-        HeroCardListUI.BuildPopup(inventory.ui.goCanvas, ui, controller);
+        HeroCardListUI.BuildPopup(inventory.Root, ui, controller);
         return controller;
     }
 }

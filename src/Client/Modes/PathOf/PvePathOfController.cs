@@ -26,7 +26,7 @@ namespace Herogrid.Client.Modes.PathOf;
 /// A chosen path opens the placement screen against its enemies; a confirmed team is forecast with the shared
 /// simulator first, and only a battle not forecast as lost is sent to the server.
 /// </summary>
-public sealed class PvePathOfController : Component, IGameScreen
+public sealed class PvePathOfController : GameScreenBase<PvePathOfController, NoInput>
 {
     /// <summary>The stored user level from which the placement screen lets the player skip the battle.</summary>
     public const int SKIP_BATTLE_ENABLE_LEVEL = 3;
@@ -52,24 +52,12 @@ public sealed class PvePathOfController : Component, IGameScreen
 
     private System.Random random = new();
 
-    public static PvePathOfController? Of(World world) => world.Instances.Get<PvePathOfController>();
-
-    public States State => States.PvePathOf;
-    public MenuAnim? Anim => ui.menuAnim;
-
-    /// <summary>The screen is shown and has stopped sliding.</summary>
-    public bool IsShown => ui.canvasMain.ActiveInHierarchy && !ui.menuAnim.IsSliding;
-
     /// <summary>The whole-team path's tile, for the guide hand; none while it is hidden.</summary>
     public Node? TrHandIndTeamButton => items.Length > 0 && items[0].Node.ActiveInHierarchy ? items[0].Node : null;
 
-    protected override void Awake() => World.Instances.Of<PvePathOfController>().Set(this);
+    public override void Enter(States previous, NoInput? input) => InitController(previous);
 
-    protected override void OnDestroy() => World.Instances.Of<PvePathOfController>().ClearIf(this);
-
-    public void Enter(States previous, object? input) => InitController(previous);
-
-    public void Hide(States next) => HideController();
+    public override void Hide(States next) => HideController();
 
     /// <summary>Fills the nine tiles from the player's Path Of record; a path the record lacks hides its tile.</summary>
     public void InitController(States previous)
@@ -83,10 +71,10 @@ public sealed class PvePathOfController : Component, IGameScreen
             if (path is not null) item.InitWithModel(path);
         }
         ui.textNoPaths.Node.SetActive(pathOf is null);
-        ui.canvasMain.SetActive(true);
+        Root.SetActive(true);
     }
 
-    public void HideController() => ui.canvasMain.SetActive(false);
+    public void HideController() => Root.SetActive(false);
 
     public void OnBtnBackClick() => GameManager.Of(World)?.ChangeState(PrevGameManagerState);
 
@@ -167,9 +155,7 @@ public sealed class PvePathOfController : Component, IGameScreen
         }
         var local = localBattleRecord;
         bool skip = model.skipBattleSelected;
-        network.PvePathOfBattle(path.raceFilter, skip, placements,
-            (isSuccess, errorCode, errorMessage, response, resBase) =>
-                OnBattleAnswer(isSuccess, errorCode, errorMessage, response, resBase, skip, local));
+        network.PvePathOfBattle(path.raceFilter, skip, placements, BattleAnswer(skip, local));
     }
 
     /// <summary>
@@ -191,21 +177,22 @@ public sealed class PvePathOfController : Component, IGameScreen
     /// result at once. A missing battle record is replaced by <paramref name="local"/>, the forecast.
     /// </summary>
     public void OnBattleAnswer(bool isSuccess, QvServerErrors errorCode, string? errorMessage, PvePathOfBattleResponse? response,
-        ResponseBase<PvePathOfBattleResponse>? resBase, bool skip, BattleRecordModel? local)
+        ResponseBase<PvePathOfBattleResponse>? resBase, bool skip, BattleRecordModel? local) =>
+        BattleAnswer(skip, local)(isSuccess, errorCode, errorMessage, response, resBase);
+
+    /// <summary>The request road's handler of a battle's answer (the wait overlay was shown when the forecast began).</summary>
+    private RequestEventHandler<PvePathOfBattleResponse> BattleAnswer(bool skip, BattleRecordModel? local) =>
+        ScreenRequest.Answer<PvePathOfBattleResponse>(network, alerts, "PvePathOfController : PvePathOfBattle : isSuccess == false",
+            response => ShowBattle(response, skip, local), failureLinePrefix: "QvDebug : Error : ",
+            // a battle played back stops the level-up watch before the commands can raise the level
+            answered: _ => { if (!skip) GameManager.Of(World)?.LevelUpWatch?.StopObserve(); });
+
+    private void ShowBattle(PvePathOfBattleResponse? response, bool skip, BattleRecordModel? local)
     {
-        WaitScrenController.Hide(World);
-        if (!isSuccess)
-        {
-            alerts.ShowNetworkError(errorCode, errorMessage, null);
-            ClientServices.Of(World).Debug.LogNetwork("QvDebug : Error : PvePathOfController : PvePathOfBattle : isSuccess == false");
-            return;
-        }
         var rewards = response?.rewards ?? [];
         var battleRecord = response?.battleRecord ?? local;
         if (!skip)
         {
-            GameManager.Of(World)?.LevelUpWatch?.StopObserve();
-            network.ApplyUpdateCommands(resBase);
             if (battleRecord is null)
             {
                 World.Log.Error("PvePathOfController:PvePathOfBattle answer without a battle record");
@@ -216,7 +203,6 @@ public sealed class PvePathOfController : Component, IGameScreen
             return;
         }
 
-        network.ApplyUpdateCommands(resBase);
         if (rewards.Count > 0 || battleRecord is null)
         {
             ShowRewardsAndRebuild(rewards);
@@ -251,8 +237,7 @@ public sealed class PvePathOfController : Component, IGameScreen
         var world = parent.World;
         var root = UiKit.Screen(parent, "PvePathOfPanel");
         var ui = root.AddComponent<PvePathOfUI>();
-        ui.canvasMain = root;
-        ui.menuAnim = root.AddComponent<MenuAnim>();
+        root.AddComponent<MenuAnim>();
 
         (_, ui.btnBack) = UiKit.TitleBar(root, "Path Of", ui.OnBtnBackClick, "Choose a path to battle its enemies");
 
@@ -282,15 +267,12 @@ public sealed class PvePathOfController : Component, IGameScreen
 public sealed class PvePathOfUI : BaseUI
 {
     public PvePathOfController? controller;
-    public Node canvasMain = null!;
-    public MenuAnim menuAnim = null!;
     public Button btnBack = null!;
     public Text textNoPaths = null!;
 
     protected override void Awake()
     {
-        menuAnim.Node.SetActive(false);
-        canvasMain.SetActive(false);
+        Node.SetActive(false);
     }
 
     public void OnBtnBackClick() => controller?.OnBtnBackClick();

@@ -140,22 +140,15 @@ public sealed class TimedRewardsItem : Component
 
     private void Collect()
     {
-        WaitScrenController.Show(World);
         jobModel = null;
-        network.TR_Collect(chestType, false, (isSuccess, errorCode, errorMessage, response, resBase) =>
-        {
-            WaitScrenController.Hide(World);
-            if (!isSuccess)
+        ScreenRequest.Send<MarketPurchaseResponse>(network, alerts, e => network.TR_Collect(chestType, false, e),
+            "TimedRewardsItem : TR_Collect : isSuccess == false",
+            response =>
             {
-                jobModel = RecordJob();
-                alerts.ShowNetworkError(errorCode, errorMessage, null);
-                ClientServices.Of(World).Debug.LogNetwork("Error : TimedRewardsItem : TR_Collect : isSuccess == false");
-                return;
-            }
-            network.ApplyUpdateCommands(resBase);
-            InitItem();
-            RewardsScreenController.Of(World)?.InitController(new RewardsScreenModel { rewards = response?.rewards ?? [] });
-        });
+                InitItem();
+                RewardsScreenController.Of(World)?.InitController(new RewardsScreenModel { rewards = response?.rewards ?? [] });
+            },
+            failed: () => jobModel = RecordJob());
     }
 
     private void SetLabel(string text) => textTimeAndCollect.Value = text;

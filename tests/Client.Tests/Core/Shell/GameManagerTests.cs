@@ -1,4 +1,7 @@
 using Herogrid.Client.Core.Shell;
+using Herogrid.Client.Heroes.Info;
+using Herogrid.Client.Heroes.Inventory;
+using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Tests.Core.Ui;
 using Herogrid.Engine.Scene;
 using Herogrid.Shared.Core.Model;
@@ -14,6 +17,8 @@ public class GameManagerTests
     {
         public States State { get; set; }
         public MenuAnim? Anim { get; set; }
+        public ScreenSlide Slide { get; set; } = ScreenSlide.Default;
+        public bool ShowsBackground { get; set; } = true;
         public List<(States Previous, object? Input)> Entered { get; } = [];
         public int Hidden { get; set; }
         public void Enter(States previous, object? input) => Entered.Add((previous, input));
@@ -55,6 +60,7 @@ public class GameManagerTests
                 {
                     r.State = state;
                     r.Anim = anim;
+                    (r.Slide, r.ShowsBackground) = Declared(state);
                 });
                 panel.SetActive(false);
             }
@@ -74,6 +80,17 @@ public class GameManagerTests
             }
         }
     }
+
+    /// <summary>The slide and background of each state: as the built screens declare them, and as the screens still to come will.</summary>
+    private static (ScreenSlide Slide, bool Background) Declared(States state) => state switch
+    {
+        States.MainMenu => (new HubScreen().Slide, true),
+        States.HeroInventory => (new HeroesScreen().Slide, true),
+        States.HeroInfo => (new HeroInfoScreen().Slide, new HeroInfoScreen().ShowsBackground),
+        States.Market => (ScreenSlide.BesideMainMenu(HideTiming.WhenSlideEnds), true),
+        States.PveBandits => (ScreenSlide.Default, false),
+        _ => (ScreenSlide.Default, true),
+    };
 
     public static TheoryData<States, States, MenuAnimTypes?, bool, MenuAnimTypes, bool> Transitions => new()
     {

@@ -13,25 +13,11 @@ using States = Herogrid.Client.Core.Shell.GameManager.States;
 namespace Herogrid.Client.Modes.Menu.DevPanel;
 
 /// <summary>The developer panel: a read-only view of the player's numbers.</summary>
-public sealed class DevMainMenuController : Component, IGameScreen
+public sealed class DevMainMenuController : GameScreenBase<DevMainMenuController, NoInput>
 {
     public DevMainMenuUI ui = null!;
 
-    public static DevMainMenuController? Of(World world) => world.Instances.Get<DevMainMenuController>();
-
-    public States State => States.DevMainMenu;
-    public MenuAnim? Anim => ui.menuAnim;
-
-    /// <summary>The panel is shown and has stopped sliding.</summary>
-    public bool IsShown => ui.goMainCanvas.ActiveInHierarchy && !ui.menuAnim.IsSliding;
-
-    protected override void Awake() => World.Instances.Of<DevMainMenuController>().Set(this);
-
-    protected override void OnDestroy() => World.Instances.Of<DevMainMenuController>().ClearIf(this);
-
-    public void Enter(States previous, object? input) => ui.goMainCanvas.SetActive(true);
-
-    public void Hide(States next) => ui.goMainCanvas.SetActive(false);
+    public override void Enter(States previous, NoInput? input) => Root.SetActive(true);
 
     public void AddTimeDif()
     {
@@ -55,8 +41,7 @@ public sealed class DevMainMenuController : Component, IGameScreen
         var root = UiKit.Screen(parent, "DevMainMenuPanel");
         var ui = root.AddComponent<DevMainMenuUI>();
         ui.users = parent.World.Require<UserManager>();
-        ui.goMainCanvas = root;
-        ui.menuAnim = root.AddComponent<MenuAnim>();
+        root.AddComponent<MenuAnim>();
 
         var card = UiKit.Column(root, "DevCard", spacing: 30, padding: new Padding(50, 50, 50, 50), stretch: false,
             fit: Fit.Height, look: PanelStyle.Card).At(Anchor.Center, 1300, 0);
@@ -77,14 +62,12 @@ public sealed class DevMainMenuController : Component, IGameScreen
 public sealed class DevMainMenuUI : BaseUI
 {
     public UserManager users = null!;
-    public MenuAnim menuAnim = null!;
-    public Node goMainCanvas = null!;
     public Text textServerTime = null!, textCurrencyInfo = null!, textBaseInfo = null!;
     public Button btnBack = null!;
 
     protected override void Awake()
     {
-        menuAnim.Node.SetActive(false);
+        Node.SetActive(false);
         Watch(() => users.gameRecord?.currency is { } c ? (c.coin, c.diamond) : (-1, -1),
             _ => textCurrencyInfo.Value = CurrencyInfo(users.gameRecord));
         Watch(() => users.gameRecord?.baseInfo is { } b ? (b.userLevel, b.userExp) : (0, 0L),

@@ -21,7 +21,7 @@ namespace Herogrid.Client.Modes.Menu.Hub;
 public sealed record MainMenuTile(string Key, string Label, IconKind IconKind, int IconIndex, States State);
 
 /// <summary>The hub of the main scene: opens every built screen and carries the timed chests and the nickname prompt.</summary>
-public sealed class MainMenuController : Component, IGameScreen
+public sealed class MainMenuController : GameScreenBase<MainMenuController, NoInput>
 {
     /// <summary>The hub's tiles in showing order (three to a row); the one table of keys, labels, icons and screens.</summary>
     public static readonly IReadOnlyList<MainMenuTile> Tiles =
@@ -45,21 +45,9 @@ public sealed class MainMenuController : Component, IGameScreen
     public Component? avatarPopup;
     public MainMenuUI ui = null!;
 
-    public static MainMenuController? Of(World world) => world.Instances.Get<MainMenuController>();
+    public override void Enter(States previous, NoInput? input) => InitController();
 
-    public States State => States.MainMenu;
-    public MenuAnim? Anim => ui.menuAnim;
-
-    /// <summary>The hub is shown and has stopped sliding.</summary>
-    public bool IsShown => ui.goCanvas.ActiveInHierarchy && !ui.menuAnim.IsSliding;
-
-    protected override void Awake() => World.Instances.Of<MainMenuController>().Set(this);
-
-    protected override void OnDestroy() => World.Instances.Of<MainMenuController>().ClearIf(this);
-
-    public void Enter(States previous, object? input) => InitController();
-
-    public void Hide(States next) => HideController();
+    public override void Hide(States next) => HideController();
 
     public void InitController()
     {
@@ -107,8 +95,7 @@ public sealed class MainMenuController : Component, IGameScreen
         var root = UiKit.Screen(parent, "MainMenuPanel");
         var ui = root.AddComponent<MainMenuUI>();
         ui.users = world.Require<UserManager>();
-        ui.goCanvas = root;
-        ui.menuAnim = root.AddComponent<MenuAnim>();
+        root.AddComponent<MenuAnim>();
 
         var top = UiKit.Row(root, "TopBar", spacing: 30, padding: new Padding(50, 40, 0, 0), align: TextAlign.MiddleLeft,
             look: PanelStyle.Bar);
@@ -170,8 +157,6 @@ public sealed class MainMenuUI : BaseUI
     public const string NEW_PLAYER_NAME = "New hero";
 
     public UserManager users = null!;
-    public Node goCanvas = null!;
-    public MenuAnim menuAnim = null!;
     public Text textPlayerName = null!, textPlayerLevel = null!;
     public CurrencyPill coin = null!, diamond = null!, heroScrolls = null!;
     public Button btnSettings = null!, btnDevMainMenu = null!;
@@ -191,8 +176,7 @@ public sealed class MainMenuUI : BaseUI
 
     protected override void Awake()
     {
-        menuAnim.Node.SetActive(false);
-        goCanvas.SetActive(false);
+        Node.SetActive(false);
         // Development objects stay hidden unless the game runs with the developer keys on.
         foreach (Node node in goDevelepmentObjects) node.SetActive(World.Input.DeveloperKeys);
         Watch(() => Summary(users.gameRecord), ShowSummary);
@@ -200,7 +184,7 @@ public sealed class MainMenuUI : BaseUI
 
     public void ShowUI()
     {
-        goCanvas.SetActive(true);
+        Node.SetActive(true);
         if (Controller is not { } controller) return;
         foreach (MainMenuTileView tile in tiles)
         {
@@ -210,7 +194,7 @@ public sealed class MainMenuUI : BaseUI
         }
     }
 
-    public void HideUI() => goCanvas.SetActive(false);
+    public void HideUI() => Node.SetActive(false);
 
     /// <summary>A tile's press: the screen of its state.</summary>
     public void OnTileClick(States state) => Controller?.Open(state);

@@ -46,19 +46,8 @@ public sealed class NicknameController : Component
             ui.OnInvalidNickname();
             return;
         }
-        WaitScrenController.Of(World)?.ShowController(false, null);
-        network.UpdateNickname(newNickname, (isSuccess, errorCode, errorMessage, _, resBase) =>
-        {
-            WaitScrenController.Hide(World);
-            if (isSuccess)
-            {
-                network.ApplyUpdateCommands(resBase);
-                ui.HidePanel();
-                return;
-            }
-            alerts.ShowNetworkError(errorCode, errorMessage, null);
-            ClientServices.Of(World).Debug.LogNetwork("QvDebug : Error : NicknameController : UpdateNickname : isSuccess == false");
-        });
+        ScreenRequest.Send<Shared.Net.Api.UpdateNicnameResponse>(network, alerts, e => network.UpdateNickname(newNickname, e),
+            "NicknameController : UpdateNickname : isSuccess == false", _ => ui.HidePanel(), failureLinePrefix: "QvDebug : Error : ");
     }
 
     /// <summary>Builds the prompt, hidden, on its own modal layer under <paramref name="parent"/>.</summary>
