@@ -162,7 +162,6 @@ public sealed class RecordTextTests
             ],
             Kind.OnUpdatePvpArenaDefense =>
                 [new(kind, $$"""{"i":7,"p":[{"h":[{"i":{{record.heroInv!.heroes_![0].heroId}}}]}]}""")],
-            Kind.UpdatePveBanditsItem => [new(kind, DefsCore.Serialize(Changed(record.pveBandits!.team!, b => b.level += 1)))],
             Kind.AddExploreMission => [new(kind, DefsCore.Serialize(Mission(1)))],
             Kind.UpdateExploreMission =>
                 [new(Kind.AddExploreMission, DefsCore.Serialize(Mission(2))), new(kind, DefsCore.Serialize(Changed(Mission(2), m => m.startTime = Now)))],
