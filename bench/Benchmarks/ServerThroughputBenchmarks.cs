@@ -1,11 +1,9 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Herogrid.Server.Hosting;
 using Herogrid.Shared.Net.Api;
 using Microsoft.Extensions.Logging;
-using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Herogrid.Benchmarks;
@@ -70,27 +68,5 @@ public class ServerThroughputBenchmarks
     [Benchmark(Description = "guest sign-in: Sign/Rsa + Sign/SignWithDeviceId")]
     public JObject GuestSignIn() => SignIn("bench-device");
 
-    private JObject SignIn(string deviceId)
-    {
-        JObject handshake = Post(Endpoints.SIGN_RSA, "{}");
-        var answer = handshake["d"]!.ToObject<SignRsaResponse>()!;
-        using var key = RSA.Create();
-        key.FromXmlString(Encoding.Unicode.GetString(Convert.FromBase64String(answer.rsqClientInfo!.keyBase64!)));
-        string body = JsonConvert.SerializeObject(new SignWithDeviceIdRequest
-        {
-            rsaId = answer.rsaId,
-            deviceIdRsaBase64 = Convert.ToBase64String(key.Encrypt(Encoding.UTF8.GetBytes(deviceId), RSAEncryptionPadding.Pkcs1)),
-            deviceType = Shared.Net.Session.DeviceTypes.Android,
-        });
-        JObject signed = Post(Endpoints.SIGN_WITH_DEVICE_ID, body);
-        return (JObject)signed["d"]!["r"]!;
-    }
-
-    private JObject Post(string path, string body)
-    {
-        using HttpResponseMessage response = http.PostAsync(path, new StringContent(body, Encoding.UTF8, "application/json"))
-            .GetAwaiter().GetResult();
-        JObject envelope = JObject.Parse(response.Content.ReadAsStringAsync().GetAwaiter().GetResult());
-        return envelope.Value<bool>("s") ? envelope : throw new InvalidOperationException(envelope.ToString());
-    }
+    private JObject SignIn(string deviceId) => BenchSignIn.Guest(http, deviceId);
 }

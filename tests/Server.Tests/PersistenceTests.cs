@@ -46,6 +46,10 @@ public sealed class PersistenceTests
         }
     }
 
+    /// <summary>Drops the tables schema version 3 added, as a database of version 2 or older lacks them.</summary>
+    internal const string ArenaTablesDropped =
+        "DROP TABLE arena_entries; DROP TABLE arena_score_counts; DROP TABLE arena_band_counts; DROP TABLE arena_logs; DROP TABLE arena_seeded; ";
+
     [Fact]
     public async Task AFirstVersionDatabaseIsUpgradedInPlace()
     {
@@ -54,7 +58,7 @@ public sealed class PersistenceTests
         await player.SignInAsync();
         string stored = server.StoredRecord(player.UserId);
         await server.StopAsync();
-        server.Sql("DROP TABLE server_clock; PRAGMA user_version=1");
+        server.Sql("DROP TABLE server_clock; " + ArenaTablesDropped + "PRAGMA user_version=1");
 
         await server.BootAsync();
 

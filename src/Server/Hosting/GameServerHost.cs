@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using Herogrid.Server.Accounts;
+using Herogrid.Server.Arena;
 using Herogrid.Server.Handlers;
 using Herogrid.Server.Pipeline;
 using Herogrid.Server.Rules;
@@ -116,6 +117,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
             app = Build(options, endPoint, store, clock, keys, templates, sharedLog, configureLogging);
             await opening.ConfigureAwait(false);
             clock.SetOffset(await store.RunAsync(session => session.ClockOffset(), cancellation).ConfigureAwait(false));
+            await app.Services.GetRequiredService<ArenaService>().OpenAsync(cancellation).ConfigureAwait(false);
             try
             {
                 await app.StartAsync(cancellation).ConfigureAwait(false);
@@ -208,6 +210,8 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<PveBanditsEndpoints>();
         builder.Services.AddSingleton<MarketEndpoints>();
         builder.Services.AddSingleton<AchievementsEndpoints>();
+        builder.Services.AddSingleton<ArenaService>();
+        builder.Services.AddSingleton<PvpArenaEndpoints>();
         builder.Services.AddSingleton<DevelopmentEndpoints>();
 
         WebApplication app = builder.Build();
@@ -234,6 +238,7 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         app.Services.GetRequiredService<PveBanditsEndpoints>().Map(app);
         app.Services.GetRequiredService<MarketEndpoints>().Map(app);
         app.Services.GetRequiredService<AchievementsEndpoints>().Map(app);
+        app.Services.GetRequiredService<PvpArenaEndpoints>().Map(app);
         if (options.Developer)
         {
             app.Services.GetRequiredService<DevelopmentEndpoints>().Map(app);

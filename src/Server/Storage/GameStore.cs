@@ -12,7 +12,7 @@ namespace Herogrid.Server.Storage;
 public sealed class GameStore : IDisposable
 {
     /// <summary>The schema version this code writes, kept in the database's user_version.</summary>
-    public const int SchemaVersion = 2;
+    public const int SchemaVersion = 3;
 
     private static readonly string[] SchemaV1 =
     [
@@ -136,7 +136,7 @@ public sealed class GameStore : IDisposable
                         $"The database has schema version {version}; this server knows up to {SchemaVersion}.");
                 }
 
-                foreach ((int upTo, string[] statements) in new[] { (1, SchemaV1), (2, SchemaV2) })
+                foreach ((int upTo, string[] statements) in new[] { (1, SchemaV1), (2, SchemaV2), (3, ArenaTables.Schema) })
                 {
                     if (version < upTo)
                     {

@@ -7,7 +7,7 @@ namespace Herogrid.Server.Storage;
 /// once) or inside a write transaction (<see cref="StoreSession"/>, which sees its own changes). Every statement
 /// takes parameters. Device and cloud ids arrive here only as keys (<see cref="IdentityKeys"/>), never in the clear.
 /// </summary>
-public abstract class StoreReads
+public abstract partial class StoreReads
 {
     private protected StoreReads()
     {

@@ -6,7 +6,7 @@ namespace Herogrid.Server.Storage;
 /// The database inside one work of the store's writer (<see cref="GameStore.RunAsync{T}"/>): its reads see the
 /// work's own changes, and its changes are committed with the work or not at all. Valid only during the work.
 /// </summary>
-public sealed class StoreSession : StoreReads
+public sealed partial class StoreSession : StoreReads
 {
     private const int SqliteConstraint = 19;
     private readonly StoreConnection db;

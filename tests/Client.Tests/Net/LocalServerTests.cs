@@ -35,7 +35,7 @@ public sealed class LocalServerTests : IAsyncLifetime
     private ClientHarness Client(string name) =>
         new(Path.Combine(folder, name), serverListUrls: [server.ServerListAddress.ToString()], passPhrase: PassPhrase);
 
-    private static ServerListItemModel FetchServer(ClientHarness client)
+    internal static ServerListItemModel FetchServer(ClientHarness client)
     {
         List<ServerListItemModel>? list = null;
         client.Network.UpdateServerList((ok, entries) => list = ok ? entries : [], 0);
@@ -44,7 +44,7 @@ public sealed class LocalServerTests : IAsyncLifetime
     }
 
     /// <summary>Handshake and guest sign-in, as the sign-in flow runs them; returns the installed session.</summary>
-    private static void SignInAsGuest(ClientHarness client, ServerListItemModel entry)
+    internal static void SignInAsGuest(ClientHarness client, ServerListItemModel entry)
     {
         client.Network.defsNetwork.URL_BASE = entry.url!;
         var key = new CallbackProbe<SignRsaResponse>();
