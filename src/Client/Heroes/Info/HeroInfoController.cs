@@ -1,5 +1,6 @@
 using System.Collections;
 using Herogrid.Client.Core.Save;
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Net.Api;
@@ -141,7 +142,8 @@ public sealed partial class HeroInfoController : GameScreenBase<HeroInfoControll
         levelUp.RefreshScreen();
         if (levelUp.IsPanelVisible) starUp.HideScreen();
         else starUp.ShowScreen();
-        var color = UIResourceManager.Of(World)?.GetRarityColor(current.Template.rarity) ?? Engine.Drawing.Color.White;
+        // a colour lookup: without one the glow keeps the default colour
+        var color = World.Optional<UIResourceManager>()?.GetRarityColor(current.Template.rarity) ?? Engine.Drawing.Color.White;
         rariryFx.startColor = color.WithAlpha(0.3f);
         rariryFx.Restart();
     }
@@ -206,7 +208,7 @@ public sealed partial class HeroInfoController : GameScreenBase<HeroInfoControll
         ScreenRequest.Send(network, alerts, send, "HeroInfo : " + name + " : isSuccess == false", _ => succeeded(),
             answered: answered, failureLinePrefix: prefix);
 
-    public void OnBtnBackClick() => GameManager.Of(World)?.ChangeState(PrevGameManagerState);
+    public void OnBtnBackClick() => Manager.ChangeState(PrevGameManagerState);
 
     /// <summary>
     /// A screen with no hero to show returns to where it was opened from at the next frame, instead of
@@ -222,7 +224,7 @@ public sealed partial class HeroInfoController : GameScreenBase<HeroInfoControll
     {
         yield return Wait.Frame;
         leaving = null;
-        if (GameManager.Of(World) is not { State: States.HeroInfo } manager) yield break;
-        manager.ChangeState(PrevGameManagerState is States.HeroInfo or States.None ? States.MainMenu : PrevGameManagerState);
+        if (Manager.State != States.HeroInfo) yield break;
+        Manager.ChangeState(PrevGameManagerState is States.HeroInfo or States.None ? States.MainMenu : PrevGameManagerState);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
@@ -21,6 +22,7 @@ public sealed class HeroInfoUIGearSelect : BaseUI
 {
     public HeroInfoController cont = null!;
     public HeroInfoGearInfoController gearInfo = null!;
+    private GearSelectController? picker;
 
     /// <summary>The tint of an empty slot's picture.</summary>
     public Color colorUnselectedGear = new(0, 0, 0, 1);
@@ -71,14 +73,14 @@ public sealed class HeroInfoUIGearSelect : BaseUI
             gearInfo.InitController(gear, Model, index);
             return;
         }
-        GearSelectController.Of(World)?.InitController(new GearSelectContModel
+        (picker ??= World.Require<GearSelectController>()).InitController(new GearSelectContModel
         {
             showInUseGears = false,
             isAmuletsVisible = gearType == GearTypes.Amulet,
             isRingsVisible = gearType == GearTypes.Ring,
             onSelectClick = chosen =>
             {
-                if (chosen is not null) HeroInfoController.Of(World)?.SetGear(gearType, index, chosen.gearId);
+                if (chosen is not null) cont.SetGear(gearType, index, chosen.gearId);
             },
         });
     }
@@ -170,6 +172,7 @@ public sealed class HeroInfoGearInfoController : Component
     public GearStatsInfoController gearStats = null!;
     public int gearIndex = -1;
     public HeroGearModel? gearModel;
+    private HeroInfoController? heroInfo;
 
     public bool IsVisible => ui.canvasMain.ActiveSelf;
 
@@ -188,7 +191,7 @@ public sealed class HeroInfoGearInfoController : Component
     /// <summary>Empties the item's slot, then closes.</summary>
     public void RemoveGear()
     {
-        if (gearModel is not null) HeroInfoController.Of(World)?.SetGear(gearModel.gearType, gearIndex, -1);
+        if (gearModel is not null) (heroInfo ??= World.Require<HeroInfoController>()).SetGear(gearModel.gearType, gearIndex, -1);
         ui.HideContent();
     }
 

@@ -89,7 +89,7 @@ public sealed class HeroInventoryController : GameScreenBase<HeroInventoryContro
         else heroCardListCont.RefreshContent();
     }
 
-    public void OnBtnBackClick() => GameManager.Of(World)?.ChangeState(GameManager.States.MainMenu);
+    public void OnBtnBackClick() => Manager.ChangeState(GameManager.States.MainMenu);
 
     /// <summary>Builds the screen under <paramref name="parent"/>, hidden until its state is entered.</summary>
     public static HeroInventoryController Create(Node parent)

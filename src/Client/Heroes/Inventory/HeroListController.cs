@@ -92,7 +92,7 @@ public sealed class HeroListController : Component
     {
         int index = list.rows.IndexOf(cell);
         if (index < 0 || index >= heroList.Count) return;
-        MainMenuController.Of(World)?.ShowHeroInfo(new HeroInfoContModel { heroList = heroList, index = index });
+        World.Require<MainMenuController>().ShowHeroInfo(new HeroInfoContModel { heroList = heroList, index = index });
     }
 
     /// <summary>Builds the tab, hidden, filling <paramref name="parent"/>.</summary>

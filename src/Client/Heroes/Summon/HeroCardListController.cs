@@ -233,7 +233,8 @@ public sealed class HeroCardListUI : BaseUI
         popupCardModel = card;
         popupTemplateModel = template;
         if (card is null || template is null) return;
-        var rarity = UIResourceManager.Of(World)?.GetRarityColor(template.rarity) ?? ArtPalette.Gold;
+        // a colour lookup: without one the popup keeps the default colour
+        var rarity = World.Optional<UIResourceManager>()?.GetRarityColor(template.rarity) ?? ArtPalette.Gold;
         imagePopupRarity.Color = rarity.WithAlpha(0.3f);
         imagePopupRarity.OutlineColor = rarity;
         popupHeroAvatar.InitHeroAvatar(template, -1, -1, -1, -1);

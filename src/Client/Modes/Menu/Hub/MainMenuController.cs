@@ -6,7 +6,6 @@ using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Modes.Menu.Nickname;
-using Herogrid.Client.Modes.Menu.Settings;
 using Herogrid.Client.Modes.TimedRewards;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
@@ -43,6 +42,9 @@ public sealed class MainMenuController : GameScreenBase<MainMenuController, NoIn
     public TimedRewardsController? timedRewards;
     public NicknameController? nickname;
     public Component? avatarPopup;
+
+    /// <summary>Opens the settings overlay; set by the overlay when the scene builds it.</summary>
+    public Action? settingsOverlay;
     public MainMenuUI ui = null!;
 
     public override void Enter(States previous, NoInput? input) => InitController();
@@ -63,12 +65,12 @@ public sealed class MainMenuController : GameScreenBase<MainMenuController, NoIn
     public Node? TimedRewardsHandIndicatorTarget(long now) => timedRewards?.HandIndicatorTarget(now);
 
     /// <summary>Whether the screen of a state exists in this scene; an opener of a missing screen does nothing.</summary>
-    public bool CanOpen(States state) => GameManager.Of(World)?.Screen(state) is not null;
+    public bool CanOpen(States state) => Manager.Screen(state) is not null;
 
-    /// <summary>Changes to the screen of <paramref name="state"/>, when the scene has a screen manager and that screen.</summary>
+    /// <summary>Changes to the screen of <paramref name="state"/>, when the scene has that screen.</summary>
     public void Open(States state, object? input = null)
     {
-        if (GameManager.Of(World) is { } manager && manager.Screen(state) is not null) manager.ChangeState(state, input);
+        if (CanOpen(state)) Manager.ChangeState(state, input);
     }
 
     public void ShowHeroList() => Open(States.HeroInventory);
@@ -83,7 +85,8 @@ public sealed class MainMenuController : GameScreenBase<MainMenuController, NoIn
     public void ShowAchievements() => Open(States.Achievements);
     public void ShowDevMainMenu() => Open(States.DevMainMenu);
     public void ShowMainMenuAvatarPopup() => avatarPopup?.Node.SetActive(true);
-    public void ShowSettings() => SettingsController.Of(World)?.ShowController();
+    public void ShowSettings() =>
+        (settingsOverlay ?? throw new InvalidOperationException("The main menu has no settings overlay; its scene builds none"))();
 
     /// <summary>
     /// Builds the hub under <paramref name="parent"/>: the top bar, the tiles and the timed-chest bar; the
@@ -169,7 +172,8 @@ public sealed class MainMenuUI : BaseUI
     public Node? trHandIndTargetButtonExplore => TileOf(States.Explore)?.Button.Node;
     public Node? trHandIndTargetButtonAchievements => TileOf(States.Achievements)?.Button.Node;
 
-    private MainMenuController? Controller => MainMenuController.Of(World);
+    private MainMenuController Controller => controller ??= World.Require<MainMenuController>();
+    private MainMenuController? controller;
 
     /// <summary>The tile that opens the screen of <paramref name="state"/>, or none.</summary>
     public MainMenuTileView? TileOf(States state) => tiles.FirstOrDefault(t => t.Tile.State == state);
@@ -208,12 +212,11 @@ public sealed class MainMenuUI : BaseUI
     public void OnBtnExploreClick() => OnTileClick(States.Explore);
     public void OnBtnMiningAreaClick() => OnTileClick(States.MiningArea);
     public void OnBtnAchievementsClick() => OnTileClick(States.Achievements);
-    public void OnBtnSettingsClick() => Controller?.ShowSettings();
+    public void OnBtnSettingsClick() => Controller.ShowSettings();
 
     public void DevOnBtnDevMainMenuClick()
     {
-        if (GameManager.Of(World) is { } manager && manager.Screen(States.DevMainMenu) is not null)
-            manager.ChangeState(States.DevMainMenu);
+        Controller.Open(States.DevMainMenu);
     }
 
     private readonly record struct PlayerSummary(string? Nickname, int Level, int Coin, int Diamond, int HeroScrolls);
