@@ -121,12 +121,14 @@ internal sealed class WorkerGang : IDisposable
     {
         start = new Barrier(count + 1);
         done = new Barrier(count + 1);
-        workers = [.. Enumerable.Range(0, count).Select(i => new Worker(i))];
-        threads = [.. workers.Select(worker => new Thread(() => Loop(worker)) { IsBackground = true, Name = "bench-" + worker.Index })];
+        workers = new Worker[count];
+        threads = [.. Enumerable.Range(0, count).Select(i => new Thread(() => Loop(i)) { IsBackground = true, Name = "bench-" + i })];
         foreach (Thread thread in threads)
         {
             thread.Start();
         }
+
+        start.SignalAndWait();
     }
 
     /// <summary>Runs <paramref name="total"/> units spread evenly over the workers and waits for all of them.</summary>
@@ -151,8 +153,12 @@ internal sealed class WorkerGang : IDisposable
         done.Dispose();
     }
 
-    private void Loop(Worker worker)
+    private void Loop(int index)
     {
+        // Each worker's state is made on its own thread, so it lies in that thread's allocation area: the random
+        // streams' and the record's fields written in every battle share no cache line with another worker's.
+        Worker worker = workers[index] = new Worker(index);
+        start.SignalAndWait();
         while (true)
         {
             start.SignalAndWait();

@@ -43,19 +43,19 @@ public static class BattleScalingTiming
         };
 
         Console.WriteLine($"load average at start: {LoadAverage()}");
-        Console.WriteLine("| form | threads | battles/s | × 1 thread | GC pause share | cores obtained |");
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine("| form | threads | battles/s | × 1 thread | GC pause share | cores obtained | per core obtained, × 1 thread |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
         foreach ((string name, Action<WorkerGang.Worker, int> work) in forms)
         {
-            double single = 0;
+            double single = 0, singlePerCore = 0;
             foreach (int threads in BattleScalingBenchmarks.ThreadCounts())
             {
                 using var gang = new WorkerGang(threads);
                 Measure(gang, threads, work, Math.Min(0.5, seconds));
                 (double rate, double pause, double cores) = Measure(gang, threads, work, seconds);
-                if (threads == 1) single = rate;
+                if (threads == 1) (single, singlePerCore) = (rate, rate / cores);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {name} | {threads} | {rate:N0} | {rate / single:0.0} | {pause:P0} | {cores:0.0} |"));
+                    $"| {name} | {threads} | {rate:N0} | {rate / single:0.0} | {pause:P0} | {cores:0.0} | {rate / cores / singlePerCore:0.00} |"));
             }
         }
 

@@ -33,9 +33,9 @@ public sealed class MarketListItem : Component
     public MarketItemModel? offer;
     public Action<MarketItemModel>? onClick;
 
-    private UIResourceManager? Resources => UIResourceManager.Of(World);
+    private UIResourceManager? Resources => World.Optional<UIResourceManager>();
 
-    private GameRecordModel? Record => Core.Save.UserManager.Of(World)?.gameRecord;
+    private GameRecordModel? Record => World.Optional<Core.Save.UserManager>()?.gameRecord;
 
     private int UserLevel => Record?.baseInfo?.userLevel ?? 0;
 

@@ -150,7 +150,7 @@ public sealed class MarketPopupUI : Component
     /// <summary>The popup's layer is shown.</summary>
     public bool IsShown => Node.ActiveSelf;
 
-    private UIResourceManager? Resources => UIResourceManager.Of(World);
+    private UIResourceManager? Resources => World.Optional<UIResourceManager>();
 
     /// <summary>Hides every part and disables both buttons.</summary>
     public void HidePopup()

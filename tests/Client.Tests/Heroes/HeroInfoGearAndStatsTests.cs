@@ -183,7 +183,7 @@ public sealed class HeroInfoGearSlotTests
         Assert.Equal((5, 2), (popup.gearModel!.gearId, popup.gearIndex));
         Assert.Equal("1", popup.gearImage.ui.textGearLevel.Value);
         Assert.Equal("150", popup.gearStats.ui.infoDetailHp.textDetail.Value);
-        Assert.False(popup.ui.btnFuse.Node.ActiveSelf);
+        Assert.True(popup.ui.btnFuse.Node.ActiveSelf);
         screen.Click(popup.ui.btnClose);
         Assert.False(popup.IsVisible);
         Assert.True(screen.NothingSent);

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Herogrid.Client.Blacksmith;
 using Herogrid.Client.Core.Services;
+using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
@@ -176,11 +178,15 @@ public sealed class HeroInfoGearInfoController : Component
 
     public bool IsVisible => ui.canvasMain.ActiveSelf;
 
-    /// <summary>Opens on <paramref name="gear"/> worn in slot <paramref name="index"/>; the hero is not read.</summary>
+    /// <summary>
+    /// Opens on <paramref name="gear"/> worn in slot <paramref name="index"/>; the hero is not read. The fuse button
+    /// shows when the scene has a blacksmith.
+    /// </summary>
     public void InitController(HeroGearModel gear, HeroModel? hero, int index)
     {
         gearIndex = index;
         gearModel = gear;
+        ui.btnFuse.Node.SetActive(GameManager.Of(World)?.Screen(GameManager.States.Blacksmith) is not null);
         ui.ShowContent();
         gearImage.InitGearImageInfo(gear, false);
         gearStats.InitGearStatInfo(gear);
@@ -195,11 +201,16 @@ public sealed class HeroInfoGearInfoController : Component
         ui.HideContent();
     }
 
-    /// <summary>
-    /// The blacksmith's fuse tab for this item. No blacksmith screen is part of the game yet, so the fuse button
-    /// is not shown and this only closes the popup.
-    /// </summary>
-    public void ShowFuseScreen() => ui.HideContent();
+    /// <summary>The blacksmith's fuse tab with this item chosen, then the popup closes.</summary>
+    public void ShowFuseScreen()
+    {
+        if (gearModel is not null)
+        {
+            GameManager.Of(World)?.ChangeState(GameManager.States.Blacksmith,
+                new BlackSmithContModel { state = BlacksmithController.States.FuseList, gearModel = gearModel });
+        }
+        ui.HideContent();
+    }
 
     /// <summary>Builds the popup, hidden, on its own modal layer under <paramref name="parent"/>.</summary>
     public static HeroInfoGearInfoController Create(Node parent)

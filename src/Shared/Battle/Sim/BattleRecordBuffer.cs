@@ -11,10 +11,11 @@ namespace Herogrid.Shared.Battle.Sim;
 /// </summary>
 public sealed class BattleRecordBuffer
 {
-    // Every entry this buffer made, by its place in a record: round r is RoundAt(r), its attack a is
-    // RoundAt(r).AttackAt(a), that attack's effect e is AttackAt(a).EffectAt(e). A place keeps its entry from one
-    // battle to the next, so where a battle has the shape of the last one only the numbers are written again.
-    private RoundEntry?[] rounds = new RoundEntry?[16];
+    // Every entry this buffer made, by its place in the battle: round r is Rounds[r], the battle's attack i
+    // (counted over all rounds) is Attacks[i], its effect j (counted over all attacks) is Effects[j].
+    private BattleRecordRaundModel[] rounds = [];
+    private BattleRecordAttackModel[] attacks = [];
+    private BattleRecordDefenseModel[] effects = [];
 
     /// <summary>The record of the last battle simulated into this buffer; empty (no rounds, winner -1) before.</summary>
     public BattleRecordModel Record { get; } = new();
@@ -39,19 +40,28 @@ public sealed class BattleRecordBuffer
     /// <summary>Leaves the record without rounds, for a battle that is not fought.</summary>
     internal void ClearRounds() => Record.rounds!.Clear();
 
-    /// <summary>The entry of round <paramref name="index"/>, made the first time that place is written.</summary>
-    internal RoundEntry RoundAt(int index) =>
-        (uint)index < (uint)rounds.Length && rounds[index] is { } entry ? entry : Make(ref rounds, index, () => new RoundEntry());
+    /// <summary>The buffer's rounds, at least <paramref name="count"/> of them.</summary>
+    internal BattleRecordRaundModel[] Rounds(int count) => Ensure(ref rounds, count);
 
-    /// <summary>A new entry at <paramref name="index"/>, the array grown to hold it.</summary>
-    private static T Make<T>(ref T?[] entries, int index, Func<T> make) where T : class
+    /// <summary>The buffer's attacks, at least <paramref name="count"/> of them.</summary>
+    internal BattleRecordAttackModel[] Attacks(int count) => Ensure(ref attacks, count);
+
+    /// <summary>The buffer's effects, at least <paramref name="count"/> of them.</summary>
+    internal BattleRecordDefenseModel[] Effects(int count) => Ensure(ref effects, count);
+
+    private static T[] Ensure<T>(ref T[] entries, int count) where T : class, new()
     {
-        if (index >= entries.Length)
+        if (entries.Length < count)
         {
-            Array.Resize(ref entries, Math.Max(index + 1, entries.Length * 2));
+            int made = entries.Length;
+            Array.Resize(ref entries, Math.Max(count, made * 2));
+            for (int i = made; i < entries.Length; i++)
+            {
+                entries[i] = new T();
+            }
         }
 
-        return entries[index] ??= make();
+        return entries;
     }
 
     private static int[] Zeros(int[]? damages)
@@ -63,27 +73,5 @@ public sealed class BattleRecordBuffer
 
         Array.Clear(damages);
         return damages;
-    }
-
-    /// <summary>A round of the buffer with the attacks made for its places.</summary>
-    internal sealed class RoundEntry
-    {
-        private AttackEntry?[] attacks = new AttackEntry?[4];
-
-        public BattleRecordRaundModel Model { get; } = new();
-
-        public AttackEntry AttackAt(int index) =>
-            (uint)index < (uint)attacks.Length && attacks[index] is { } entry ? entry : Make(ref attacks, index, () => new AttackEntry());
-    }
-
-    /// <summary>An attack of the buffer with the effects made for its places.</summary>
-    internal sealed class AttackEntry
-    {
-        private BattleRecordDefenseModel?[] effects = new BattleRecordDefenseModel?[2];
-
-        public BattleRecordAttackModel Model { get; } = new();
-
-        public BattleRecordDefenseModel EffectAt(int index) =>
-            (uint)index < (uint)effects.Length && effects[index] is { } entry ? entry : Make(ref effects, index, () => new BattleRecordDefenseModel());
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Herogrid.Shared.Core.Model;
 using Skills = Herogrid.Shared.Core.Model.HeroTemplateModel.HeroActiveSkills;
 
@@ -55,74 +56,65 @@ internal sealed class BattleRecordLog
 
     /// <summary>
     /// Writes the rounds into <paramref name="record"/>: new entries, or with <paramref name="buffer"/> the
-    /// buffer's entry for every place (its record's lists change only where this battle's shape differs from
-    /// the last one's).
+    /// buffer's own entries, by their places in the battle (its record's lists change only where this battle's
+    /// shape differs from the last one's).
     /// </summary>
     public void WriteInto(BattleRecordModel record, BattleRecordBuffer? buffer)
     {
-        List<BattleRecordRaundModel> rounds = record.rounds ??= [];
+        BattleRecordRaundModel[]? roundPool = buffer?.Rounds(roundCount);
+        BattleRecordAttackModel[]? attackPool = buffer?.Attacks(attackCount);
+        BattleRecordDefenseModel[]? effectPool = buffer?.Effects(effectCount);
+        Span<BattleRecordRaundModel> rounds = Sized(record.rounds ??= [], roundCount);
         for (int r = 0; r < roundCount; r++)
         {
-            BattleRecordBuffer.RoundEntry? roundEntry = buffer?.RoundAt(r);
-            BattleRecordRaundModel round = roundEntry?.Model ?? new BattleRecordRaundModel();
-            Place(rounds, r, round);
-            List<BattleRecordAttackModel> roundAttacks = round.attacks ??= [];
+            BattleRecordRaundModel round = roundPool is null ? rounds[r] = new BattleRecordRaundModel() : Reuse(ref rounds[r], roundPool[r]);
             int firstAttack = roundStarts[r];
             int endAttack = r + 1 < roundCount ? roundStarts[r + 1] : attackCount;
+            Span<BattleRecordAttackModel> roundAttacks = Sized(round.attacks ??= [], endAttack - firstAttack);
             for (int a = firstAttack; a < endAttack; a++)
             {
                 ref readonly Attack logged = ref attacks[a];
-                BattleRecordBuffer.AttackEntry? attackEntry = roundEntry?.AttackAt(a - firstAttack);
-                BattleRecordAttackModel attack = attackEntry?.Model ?? new BattleRecordAttackModel();
+                ref BattleRecordAttackModel slot = ref roundAttacks[a - firstAttack];
+                BattleRecordAttackModel attack = attackPool is null ? slot = new BattleRecordAttackModel() : Reuse(ref slot, attackPool[a]);
                 attack.partyIndex = logged.PartyIndex;
                 attack.attackerColumn = logged.Column;
                 attack.attackerRow = logged.Row;
                 attack.skill = logged.Skill;
                 attack.magic = logged.Magic;
-                Place(roundAttacks, a - firstAttack, attack);
 
-                List<BattleRecordDefenseModel> attackEffects = attack.defenses ??= [];
                 int endEffect = a + 1 < attackCount ? attacks[a + 1].FirstEffect : effectCount;
+                Span<BattleRecordDefenseModel> attackEffects = Sized(attack.defenses ??= [], endEffect - logged.FirstEffect);
                 for (int e = logged.FirstEffect; e < endEffect; e++)
                 {
                     ref readonly Effect loggedEffect = ref effects[e];
-                    BattleRecordDefenseModel effect = attackEntry?.EffectAt(e - logged.FirstEffect) ?? new BattleRecordDefenseModel();
+                    ref BattleRecordDefenseModel effectSlot = ref attackEffects[e - logged.FirstEffect];
+                    BattleRecordDefenseModel effect = effectPool is null ? effectSlot = new BattleRecordDefenseModel() : Reuse(ref effectSlot, effectPool[e]);
                     effect.partyIndex = loggedEffect.PartyIndex;
                     effect.defenderColumn = loggedEffect.Column;
                     effect.defenderRow = loggedEffect.Row;
                     effect.hpDelta = loggedEffect.HpDelta;
                     effect.magic = loggedEffect.Magic;
-                    Place(attackEffects, e - logged.FirstEffect, effect);
                 }
-
-                Truncate(attackEffects, endEffect - logged.FirstEffect);
             }
-
-            Truncate(roundAttacks, endAttack - firstAttack);
-        }
-
-        Truncate(rounds, roundCount);
-    }
-
-    /// <summary>Puts <paramref name="entry"/> at <paramref name="index"/>: the list's end, or a place written before.</summary>
-    private static void Place<T>(List<T> list, int index, T entry) where T : class
-    {
-        if (index >= list.Count)
-        {
-            list.Add(entry);
-        }
-        else if (!ReferenceEquals(list[index], entry))
-        {
-            list[index] = entry;
         }
     }
 
-    private static void Truncate<T>(List<T> list, int count)
+    /// <summary>The list's entries after giving it <paramref name="count"/> of them (new places hold null until written).</summary>
+    private static Span<T> Sized<T>(List<T> list, int count)
     {
-        if (list.Count > count)
+        CollectionsMarshal.SetCount(list, count);
+        return CollectionsMarshal.AsSpan(list);
+    }
+
+    /// <summary>Puts <paramref name="entry"/> into <paramref name="slot"/>, storing only when it holds another.</summary>
+    private static T Reuse<T>(ref T slot, T entry) where T : class
+    {
+        if (!ReferenceEquals(slot, entry))
         {
-            list.RemoveRange(count, list.Count - count);
+            slot = entry;
         }
+
+        return entry;
     }
 
     private readonly record struct Attack(int PartyIndex, int Column, int Row, Skills Skill, int Magic, int FirstEffect);
