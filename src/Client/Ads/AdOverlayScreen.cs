@@ -25,6 +25,6 @@ public sealed class AdOverlayScreen : ScreenDeclaration<AdOverlay>
             IsOpen, () => MarketScreen.ToVideo),
     ];
 
-    /// <summary>An ad is playing on the overlay.</summary>
-    public static bool IsOpen(World world) => AdOverlay.Of(world) is { IsShown: true };
+    /// <summary>An ad is playing on the overlay and nothing behind it slides.</summary>
+    public static bool IsOpen(World world) => AdOverlay.Of(world) is { IsShown: true } && ScreenRoad.Still(world);
 }
