@@ -165,6 +165,7 @@ public sealed class MarketListItem : Component
         goPanelCount.SetActive(true);
         imageCount.Node.SetActive(icon is not null);
         imageCount.Sprite = icon;
+        textCount.Alignment = icon is null ? TextAlign.MiddleCenter : TextAlign.MiddleLeft;
         textCount.Value = "x" + count.ToString("N0", CultureInfo.InvariantCulture);
         textCount.Color = color;
     }
