@@ -17,7 +17,7 @@ namespace Herogrid.Client.Heroes.Info;
 /// gear slots, currencies and the level-up and star-up panels. Every change is one request; the record changes
 /// only through the answer's commands. The only state of its own is the level-up preview.
 /// </summary>
-public sealed partial class HeroInfoController : GameScreenBase<HeroInfoController, HeroInfoContModel>
+public sealed partial class HeroInfoController : GameScreenBase<HeroInfoController, HeroInfoContModel>, IGuideTargets
 {
     public HeroInfoUI ui = null!;
     public Node rootGo = null!;
@@ -44,6 +44,12 @@ public sealed partial class HeroInfoController : GameScreenBase<HeroInfoControll
 
     /// <summary>The level-up preview: a fresh hero of the current hero's template at the previewed level, without gear.</summary>
     public HeroModel? HeroModelNext;
+
+    /// <summary>The guide target of the level-up button; none while it is hidden.</summary>
+    public const string trHandIndBtnLevelUp = nameof(trHandIndBtnLevelUp);
+
+    public GuideTargetTable GuideTargets => guideTargets ??= new((trHandIndBtnLevelUp, () => levelUp.btnLevelUp.Node));
+    private GuideTargetTable? guideTargets;
 
     private Routine? leaving;
 

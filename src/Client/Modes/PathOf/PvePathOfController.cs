@@ -26,7 +26,7 @@ namespace Herogrid.Client.Modes.PathOf;
 /// A chosen path opens the placement screen against its enemies; a confirmed team is forecast with the shared
 /// simulator first, and only a battle not forecast as lost is sent to the server.
 /// </summary>
-public sealed class PvePathOfController : GameScreenBase<PvePathOfController, NoInput>
+public sealed class PvePathOfController : GameScreenBase<PvePathOfController, NoInput>, IGuideTargets
 {
     /// <summary>The stored user level from which the placement screen lets the player skip the battle.</summary>
     public const int SKIP_BATTLE_ENABLE_LEVEL = 3;
@@ -52,8 +52,11 @@ public sealed class PvePathOfController : GameScreenBase<PvePathOfController, No
 
     private System.Random random = new();
 
-    /// <summary>The whole-team path's tile, for the guide hand; none while it is hidden.</summary>
-    public Node? TrHandIndTeamButton => items.Length > 0 && items[0].Node.ActiveInHierarchy ? items[0].Node : null;
+    /// <summary>The guide target of the whole-team path's tile; none while it is hidden.</summary>
+    public const string TrHandIndTeamButton = nameof(TrHandIndTeamButton);
+
+    public GuideTargetTable GuideTargets => guideTargets ??= new((TrHandIndTeamButton, () => items.Length > 0 ? items[0].Node : null));
+    private GuideTargetTable? guideTargets;
 
     public override void Enter(States previous, NoInput? input) => InitController(previous);
 
@@ -144,11 +147,11 @@ public sealed class PvePathOfController : GameScreenBase<PvePathOfController, No
         users.UserSettings.SavePvePathOfUserParty(path.raceFilter, party);
         users.Save();
         var placements = BattleManager.Placements(party);
-        WaitScrenController.Show(World);
+        ScreenRequest.ShowWait(World);
         bool expectedLose = IsExpectedLose(path, placements, out localBattleRecord);
         if (expectedLose)
         {
-            WaitScrenController.Hide(World);
+            ScreenRequest.HideWait(World);
             if (model.skipBattleSelected) StartRoutine(WaitAndShowResultScreen(localBattleRecord, []));
             else SceneLoadManager.LoadBattle(World, new BattleResultControllerModel(localBattleRecord, [], true, null));
             return;
@@ -221,9 +224,9 @@ public sealed class PvePathOfController : GameScreenBase<PvePathOfController, No
     /// <summary>A skipped forecast loss: the wait overlay for a short random time, then the result.</summary>
     public IEnumerator WaitAndShowResultScreen(BattleRecordModel? battleRecord, List<Reward> rewards)
     {
-        WaitScrenController.Show(World);
+        ScreenRequest.ShowWait(World);
         yield return Wait.Seconds(0.25f + 0.75f * random.Next(0, 1001) / 1000f);
-        WaitScrenController.Hide(World);
+        ScreenRequest.HideWait(World);
         ShowResultScreen(battleRecord, rewards);
     }
 

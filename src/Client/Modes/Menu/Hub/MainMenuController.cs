@@ -21,7 +21,7 @@ namespace Herogrid.Client.Modes.Menu.Hub;
 public sealed record MainMenuTile(string Key, string Label, IconKind IconKind, int IconIndex, States State);
 
 /// <summary>The hub of the main scene: opens every built screen and carries the timed chests and the nickname prompt.</summary>
-public sealed class MainMenuController : GameScreenBase<MainMenuController, NoInput>
+public sealed class MainMenuController : GameScreenBase<MainMenuController, NoInput>, IGuideTargets
 {
     /// <summary>The hub's tiles in showing order (three to a row); the one table of keys, labels, icons and screens.</summary>
     public static readonly IReadOnlyList<MainMenuTile> Tiles =
@@ -64,6 +64,21 @@ public sealed class MainMenuController : GameScreenBase<MainMenuController, NoIn
     public void HideController() => ui.HideUI();
 
     public Node? TimedRewardsHandIndicatorTarget(long now) => timedRewards?.HandIndicatorTarget(now);
+
+    /// <summary>The guide targets of five tiles' buttons (the chests' target takes the server time: <see cref="TimedRewardsHandIndicatorTarget"/>).</summary>
+    public const string trHandIndTargetButtonHeroInv = nameof(trHandIndTargetButtonHeroInv),
+        trHandIndTargetButtonMarket = nameof(trHandIndTargetButtonMarket),
+        trHandIndTargetButtonPvePathOf = nameof(trHandIndTargetButtonPvePathOf),
+        trHandIndTargetButtonExplore = nameof(trHandIndTargetButtonExplore),
+        trHandIndTargetButtonAchievements = nameof(trHandIndTargetButtonAchievements);
+
+    public GuideTargetTable GuideTargets => guideTargets ??= new(
+        (trHandIndTargetButtonHeroInv, () => ui.TileOf(States.HeroInventory)?.Button.Node),
+        (trHandIndTargetButtonMarket, () => ui.TileOf(States.Market)?.Button.Node),
+        (trHandIndTargetButtonPvePathOf, () => ui.TileOf(States.PvePathOf)?.Button.Node),
+        (trHandIndTargetButtonExplore, () => ui.TileOf(States.Explore)?.Button.Node),
+        (trHandIndTargetButtonAchievements, () => ui.TileOf(States.Achievements)?.Button.Node));
+    private GuideTargetTable? guideTargets;
 
     /// <summary>Whether the screen of a state exists in this scene; an opener of a missing screen does nothing.</summary>
     public bool CanOpen(States state) => Manager.Screen(state) is not null;
@@ -172,12 +187,6 @@ public sealed class MainMenuUI : BaseUI
     public Button btnSettings = null!, btnDevMainMenu = null!;
     public List<MainMenuTileView> tiles = [];
     public List<Node> goDevelepmentObjects = [];
-
-    public Node? trHandIndTargetButtonHeroInv => TileOf(States.HeroInventory)?.Button.Node;
-    public Node? trHandIndTargetButtonMarket => TileOf(States.Market)?.Button.Node;
-    public Node? trHandIndTargetButtonPvePathOf => TileOf(States.PvePathOf)?.Button.Node;
-    public Node? trHandIndTargetButtonExplore => TileOf(States.Explore)?.Button.Node;
-    public Node? trHandIndTargetButtonAchievements => TileOf(States.Achievements)?.Button.Node;
 
     private MainMenuController Controller => controller ??= World.Require<MainMenuController>();
     private MainMenuController? controller;
