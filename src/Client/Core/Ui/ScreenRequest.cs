@@ -28,18 +28,19 @@ public static class ScreenRequest
     /// <param name="send">Starts the request with the handler it is given (an operation of <paramref name="network"/>).</param>
     /// <param name="failureLine">The debug-log line of a failure, after <paramref name="failureLinePrefix"/>.</param>
     /// <param name="answered">Sees a successful answer before its commands are applied.</param>
+    /// <param name="serverMessage">The failure dialog shows the server's code and message; without it, the general network error.</param>
     public static void Send<T>(NetworkManager network, AlertManager alerts, Action<RequestEventHandler<T>> send, string failureLine,
         Action<T?> succeeded, Action? failed = null, bool waitOverlay = true, Action<ResponseBase<T>?>? answered = null,
-        string failureLinePrefix = "Error : ")
+        string failureLinePrefix = "Error : ", bool serverMessage = true)
     {
         if (waitOverlay) ShowWait(network.World);
-        send(Answer(network, alerts, failureLine, succeeded, failed, waitOverlay, answered, failureLinePrefix));
+        send(Answer(network, alerts, failureLine, succeeded, failed, waitOverlay, answered, failureLinePrefix, serverMessage));
     }
 
     /// <summary>The answer's half of <see cref="Send{T}"/>: the handler that ends the road of a request already sent.</summary>
     public static RequestEventHandler<T> Answer<T>(NetworkManager network, AlertManager alerts, string failureLine,
         Action<T?> succeeded, Action? failed = null, bool waitOverlay = true, Action<ResponseBase<T>?>? answered = null,
-        string failureLinePrefix = "Error : ")
+        string failureLinePrefix = "Error : ", bool serverMessage = true)
     {
         World world = network.World;
         return (isSuccess, errorCode, errorMessage, response, resBase) =>
@@ -47,7 +48,8 @@ public static class ScreenRequest
             if (waitOverlay) HideWait(world);
             if (!isSuccess)
             {
-                alerts.ShowNetworkError(errorCode, errorMessage, null);
+                if (serverMessage) alerts.ShowNetworkError(errorCode, errorMessage, null);
+                else alerts.ShowErrorNetworkGeneral(null);
                 ClientServices.Of(world).Debug.LogNetwork(failureLinePrefix + failureLine);
                 failed?.Invoke();
                 return;

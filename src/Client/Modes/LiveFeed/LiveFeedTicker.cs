@@ -23,6 +23,9 @@ public sealed class LiveFeedTicker(Action<string> errorLog)
 
     public event Action? Changed;
 
+    /// <summary>Where the next item comes from: the live-feed store, round-robin (a fixture hands its own feed).</summary>
+    public Func<LiveInfoItemBaseModel?> Next { get; set; } = LiveInfoManager.GetNextInfo;
+
     /// <summary>Counts the frame's time down and shows the next item when the countdown runs out.</summary>
     public void Tick(float deltaTime)
     {
@@ -39,7 +42,7 @@ public sealed class LiveFeedTicker(Action<string> errorLog)
         updateTimeRem = UPDATE_INTERVAL;
         BattleLog = null;
         Leader = null;
-        switch (LiveInfoManager.GetNextInfo())
+        switch (Next())
         {
             case null:
                 break;

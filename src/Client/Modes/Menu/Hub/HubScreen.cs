@@ -23,7 +23,7 @@ public sealed class HubScreen : ScreenDeclaration<MainMenuController>
 
     public override IEnumerable<GameScreen> Entries =>
     [
-        new("MainMenu", w => ScreenFixture.MainGame(w), IsOpen, () => Road),
+        new("MainMenu", w => ScreenFixture.MainGame(w, open: ScreenFixture.WithLiveFeed), IsOpen, () => Road),
     ];
 
     /// <summary>A fresh start on to the main menu.</summary>

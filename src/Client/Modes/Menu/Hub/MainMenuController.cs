@@ -5,6 +5,7 @@ using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Kit;
+using Herogrid.Client.Modes.LiveFeed;
 using Herogrid.Client.Modes.Menu.Nickname;
 using Herogrid.Client.Modes.TimedRewards;
 using Herogrid.Engine.Layout;
@@ -133,8 +134,13 @@ public sealed class MainMenuController : GameScreenBase<MainMenuController, NoIn
         ui.heroScrolls = CurrencyPill.Create(top, "CurrencyHeroScrolls", ArtCatalogue.Icon(IconKind.Currency, (int)CurrencyIcon.HeroScroll));
         ui.btnSettings = UiKit.Button(top, nameof(ui.btnSettings), "Settings", ui.OnBtnSettingsClick, ButtonStyle.Secondary).Sized(240, 84);
 
-        // the tiles between the top bar and the chest tray, smaller where a wide or small window leaves less room
-        var middle = root.CreateChild("Middle").Fill(0, TimedRewardsController.TRAY_HEIGHT, 0, 140);
+        // the live-feed ticker under the top bar
+        ui.liveInfo = LiveInfoController.Create(root.CreateChild("LiveInfoRoom").Fill(50, 0, 50, 0))
+            .At(Anchor.Top, 1500, LiveInfoController.HEIGHT, 0, -142);
+        ui.liveInfo.Node.AddComponent<ScaleToFit>();
+
+        // the tiles between the ticker and the chest tray, smaller where a wide or small window leaves less room
+        var middle = root.CreateChild("Middle").Fill(0, TimedRewardsController.TRAY_HEIGHT, 0, 142 + LiveInfoController.HEIGHT + 12);
         var grid = UiKit.Grid(middle, "ModeTiles", new System.Numerics.Vector2(460, 160), columns: 3,
             spacing: new System.Numerics.Vector2(40, 30)).Node.At(Anchor.Center, 1500, 560);
         grid.AddComponent<ScaleToFit>();
@@ -181,6 +187,7 @@ public sealed class MainMenuUI : BaseUI
     public Text textPlayerName = null!, textPlayerLevel = null!;
     public CurrencyPill coin = null!, diamond = null!, heroScrolls = null!;
     public MainMenuAvatar avatarBadge = null!;
+    public LiveInfoController liveInfo = null!;
     public Button btnSettings = null!, btnDevMainMenu = null!;
     public List<MainMenuTileView> tiles = [];
     public List<Node> goDevelepmentObjects = [];
