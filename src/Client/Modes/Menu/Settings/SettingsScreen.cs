@@ -1,6 +1,5 @@
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Net.Sign;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Screens;
 using Herogrid.Engine.Scene;
@@ -26,12 +25,7 @@ public sealed class SettingsScreen : ScreenDeclaration<SettingsController>
         new("Settings", w => ScreenFixture.MainGame(w, open: w => w.Require<SettingsController>().ShowController()),
             w => SettingsController.Of(w) is { IsControllerVisible: true } && MainMenuController.Of(w) is { IsShown: true },
             () => HubScreen.ToButton(ui => ui.btnSettings)),
-        new("CloudLink", w =>
-            {
-                if (ClientServices.Of(w).Storage is { } storage) PlatformServices.Of(w).Cloud ??= new DesktopCloudGamesService(storage.Secrets);
-                ScreenFixture.MainGame(w, open: LinkFromFixture);
-            },
-            IsLinked, () => [.. HubScreen.ToButton(ui => ui.btnSettings),
+        new("CloudLink", w => ScreenFixture.MainGame(w, open: LinkFromFixture), IsLinked, () => [.. HubScreen.ToButton(ui => ui.btnSettings),
                 new("the settings overlay", IsSettingsOpen, w => ScreenRoad.Click(w, w.Require<SettingsController>().ui.btnConnectCloudIdToDeviceId.Node))]),
     ];
 
@@ -45,12 +39,11 @@ public sealed class SettingsScreen : ScreenDeclaration<SettingsController>
         && alert.textHeader.Value == "Success" && WaitScrenController.Of(world) is not { IsControllerVisible: true }
         && ScreenRoad.Still(world);
 
-    /// <summary>On a fixture server the real linking; offline its success as the overlay shows it.</summary>
+    /// <summary>The overlay showing a linking's success (the real linking is its road's last click).</summary>
     private static void LinkFromFixture(World world)
     {
         var settings = world.Require<SettingsController>();
         settings.ShowController();
-        if (ClientServices.Of(world).FixtureServer is not null) settings.ConnectDeviceIdToCloudId();
-        else settings.ShowLinkResult(true, QvServerErrors.None, null);
+        settings.ShowLinkResult(true, QvServerErrors.None, null);
     }
 }
