@@ -38,7 +38,7 @@ public sealed class MainMenuAvatarPopupController : Component, IMainMenuOverlay
         new(PartTypes.Hair, "Hair", States.FaceFeature, UserAvatarModel.COUNT_HAIR, -1),
         new(PartTypes.Ears, "Ears", States.Face, UserAvatarModel.COUNT_EARS, -1),
         new(PartTypes.Earings, "Earrings", States.Accessories, UserAvatarModel.COUNT_EARINGS, -1),
-        new(PartTypes.Mask, "Mask", States.Accessories, UserAvatarModel.COUNT_MASK, -1),
+        new(PartTypes.Mask, "Mask", States.Gear, UserAvatarModel.COUNT_MASK, -1),
         new(PartTypes.Glasses, "Glasses", States.Accessories, UserAvatarModel.COUNT_GLASSES, -1),
         new(PartTypes.Helmet, "Helmet", States.Gear, UserAvatarModel.COUNT_HELMET, -1),
         new(PartTypes.Beard, "Beard", States.FaceFeature, UserAvatarModel.COUNT_BEARD, -1),
