@@ -41,7 +41,7 @@ public sealed class HeroesRoadTests : IDisposable
         Assert.True(host.Click(host.Hub()!.TileOf(States.HeroInventory)!.Button.Node));
         host.Until(() => HeroInventoryController.Of(host.World) is { IsShown: true } && Idle(host), "the hero inventory");
         if (tab == HeroInventoryController.States.HeroList) return;
-        Assert.True(host.Click(Inventory(host).ui.trHandIndButtonHeroCardList));
+        Assert.True(host.Click(Inventory(host).GuideTargets.Find(HeroInventoryController.trHandIndButtonHeroCardList)!));
         host.Until(() => Inventory(host).State == tab, "the puzzle-card tab");
     }
 
@@ -91,7 +91,7 @@ public sealed class HeroesRoadTests : IDisposable
         Assert.Equal(2, Record(host).achievements!.Single(a => a.achievementId == AchievementModel.Ids.SummonHero).value);
         game.AssertInSync(Record(host));
 
-        Assert.True(host.Click(Inventory(host).ui.trHandIndButtonHeroList));
+        Assert.True(host.Click(Inventory(host).GuideTargets.Find(HeroInventoryController.trHandIndButtonHeroList)!));
         host.Step();
         Assert.Contains(Inventory(host).heroListCont.heroList, h => h.heroId == seventh.heroId);
         Assert.Equal(7, Inventory(host).heroListCont.items.Count(i => i.Node.ActiveSelf));

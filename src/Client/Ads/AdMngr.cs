@@ -66,16 +66,18 @@ public sealed class AdMngr : Component
     public static bool IsRewardedAdReady(World world) =>
         Of(world) is not null && (VexaAdsMngr.Ins(world)?.IsAdReady() == true || KorvelRewardedMngr.Of(world)?.IsAdReady() == true);
 
+    // the ads stand-in is optional: without the facade or a user manager (a world outside a game) no ad is ever ready or shown
+
     /// <summary>Records an ad shown now; nothing without a user manager.</summary>
     public static void OnAdShown(World world)
     {
-        if (Of(world) is not { } facade || UserManager.Of(world) is null) return;
+        if (Of(world) is not { } facade || world.Optional<UserManager>() is null) return;
         facade.lastAdSec = ClientServices.Of(world).Time.ServerDateTimeInSec;
     }
 
     /// <summary>No ad was shown in the last <see cref="AD_INTERVAL_INT"/> seconds.</summary>
     public static bool IsInsAdReady(World world) =>
-        Of(world) is { } facade && UserManager.Of(world) is not null
+        Of(world) is { } facade && world.Optional<UserManager>() is not null
         && facade.lastAdSec < ClientServices.Of(world).Time.ServerDateTimeInSec - AD_INTERVAL_INT;
 
     /// <summary>Shows an interstitial when the gap allows it, else runs <paramref name="onCompelete"/> at once.</summary>
@@ -92,7 +94,7 @@ public sealed class AdMngr : Component
 
     private void ShowRewarded(Action? adNotReadyAction, Action? successAction, Action? skipAction, Action? failedAction)
     {
-        GameRecordSettingsModel settings = UserManager.Of(World)?.gameRecord?.settings ?? new GameRecordSettingsModel();
+        GameRecordSettingsModel settings = World.Optional<UserManager>()?.gameRecord?.settings ?? new GameRecordSettingsModel();
         int draw = Random.Next(100);
         RewardedAdBase? chosen = null;
         for (int i = 0; i < controllers.Count && chosen is null; i++)

@@ -92,7 +92,7 @@ public sealed class HeroInventoryTests : IDisposable
 
         Assert.Equal(ScreenFixture.HERO_COUNT, tab.items.Count(i => i.Node.ActiveSelf));
         Assert.Equal(expected.Select(h => h.heroId), tab.items.Select(i => i.Model!.heroId));
-        Assert.Same(tab.items[0].Node, tab.trHandIndTargetFirstItem);
+        Assert.Same(tab.items[0].Node, tab.GuideTargets.Find(HeroListController.trHandIndTargetFirstItem));
         Assert.Contains("42/50", host.VisibleTexts());
         Assert.Contains("Increase to 55", host.VisibleTexts());
         Assert.Contains("900", host.VisibleTexts());
@@ -130,7 +130,7 @@ public sealed class HeroInventoryTests : IDisposable
         Click(host, FilterButton(host, Races.Shadow).Node);
 
         Assert.All(HeroTab(host).items, i => Assert.False(i.Node.ActiveSelf));
-        Assert.Null(HeroTab(host).trHandIndTargetFirstItem);
+        Assert.Null(HeroTab(host).GuideTargets.Find(HeroListController.trHandIndTargetFirstItem));
         Assert.Contains("No heroes to show.", host.VisibleTexts());
     }
 
@@ -139,7 +139,7 @@ public sealed class HeroInventoryTests : IDisposable
     {
         HeadlessHost host = Open();
         Click(host, FilterButton(host, Races.Water).Node);
-        Click(host, Inventory(host).ui.trHandIndButtonHeroCardList);
+        Click(host, Inventory(host).GuideTargets.Find(HeroInventoryController.trHandIndButtonHeroCardList)!);
         Assert.Equal(HeroInventoryController.States.HeroCardList, Inventory(host).State);
         Assert.NotEmpty(CardTab(host).CardList);
         Assert.All(CardTab(host).CardList, c => Assert.Equal(Races.Water, Template(host, c).race));
@@ -232,20 +232,20 @@ public sealed class HeroInventoryTests : IDisposable
             new HeroPuzzleCardModel(Template(1, 4), 1), new HeroPuzzleCardModel(5000, 9), new HeroPuzzleCardModel(Template(2, 1), 3),
         ]);
 
-        Click(host, Inventory(host).ui.trHandIndButtonHeroCardList);
+        Click(host, Inventory(host).GuideTargets.Find(HeroInventoryController.trHandIndButtonHeroCardList)!);
 
         HeroCardListController tab = CardTab(host);
         Assert.Equal([Template(2, 1), Template(5, 2), Template(1, 4), Template(6, 0)], tab.CardList.Select(c => c.heroTemplateId));
         Assert.Equal(["3/1", "3/1", "1/1", "0/1"], tab.items.Take(4).Select(i => i.textHeroPuzzleCardCount.Value));
         Assert.Equal([1f, 1f, 1f, 0f], tab.items.Take(4).Select(i => i.imageProgressBarFill.FillAmount));
         Assert.Equal(4, tab.items.Count(i => i.Node.ActiveSelf));
-        Assert.Same(tab.items[0].Node, tab.trHandIndTargetFirstItem);
+        Assert.Same(tab.items[0].Node, tab.GuideTargets.Find(HeroCardListController.trHandIndTargetFirstItem));
     }
 
     /// <summary>Opens the summon popup of the stack of <paramref name="templateId"/>.</summary>
     private static HeroCardListController OpenPopup(HeadlessHost host, int templateId)
     {
-        Click(host, Inventory(host).ui.trHandIndButtonHeroCardList);
+        Click(host, Inventory(host).GuideTargets.Find(HeroInventoryController.trHandIndButtonHeroCardList)!);
         HeroCardListController tab = CardTab(host);
         int index = tab.CardList.FindIndex(c => c.heroTemplateId == templateId);
         Click(host, tab.items[index].Node);
@@ -310,9 +310,9 @@ public sealed class HeroInventoryTests : IDisposable
         Inventory(host).ChangeState(HeroInventoryController.States.HeroList);
         Assert.False(tab.IsSummonPanelVisible);
         Assert.False(tab.ui.IsPopupShown);
-        Assert.Null(tab.trHandIndTargetFirstItem);
+        Assert.Null(tab.GuideTargets.Find(HeroCardListController.trHandIndTargetFirstItem));
 
-        Click(host, Inventory(host).ui.trHandIndButtonHeroCardList);
+        Click(host, Inventory(host).GuideTargets.Find(HeroInventoryController.trHandIndButtonHeroCardList)!);
         Click(host, tab.items[0].Node);
         host.World.Require<GameManager>().ChangeState(States.MainMenu);
         Assert.False(tab.IsSummonPanelVisible);

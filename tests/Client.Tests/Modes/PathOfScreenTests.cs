@@ -1,9 +1,9 @@
-using Herogrid.Client.Heroes.LevelUp;
 using Herogrid.Client.Battle.Screens;
 using Herogrid.Client.Battle.Screens.BattleResult;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Heroes.LevelUp;
 using Herogrid.Client.Modes.PathOf;
 using Herogrid.Client.Net.Api;
 using Herogrid.Client.Tests.Battle.Screens;
@@ -56,7 +56,7 @@ public sealed class PathOfScreenTests : IDisposable
         Assert.Equal("Enemies Lv 9", team.textEnemyLevel.Value);
         Assert.True(team.rewardsScreenItem.Node.ActiveInHierarchy);
         Assert.Equal("10", team.rewardsScreenItem.textCount.Value);
-        Assert.Same(team.Node, game.PathOf.TrHandIndTeamButton);
+        Assert.Same(team.Node, game.PathOf.GuideTargets.Find(PvePathOfController.TrHandIndTeamButton));
 
         Assert.True(game.Host.Click(game.PathOf.ui.btnBack.Node));
         Assert.True(game.Host.StepUntil(() => !game.PathOf.Root.ActiveSelf));
@@ -78,7 +78,7 @@ public sealed class PathOfScreenTests : IDisposable
         game.PathOf.InitController(States.MainMenu);
         Assert.All(game.PathOf.items, i => Assert.False(i.Node.ActiveSelf));
         Assert.True(game.PathOf.ui.textNoPaths.Node.ActiveInHierarchy);
-        Assert.Null(game.PathOf.TrHandIndTeamButton);
+        Assert.Null(game.PathOf.GuideTargets.Find(PvePathOfController.TrHandIndTeamButton));
     }
 
     [Fact]

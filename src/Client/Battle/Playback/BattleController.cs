@@ -1,5 +1,6 @@
 using Herogrid.Client.Battle.Screens.BattleResult;
 using Herogrid.Client.Core.Save;
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Engine.Scene;
 
@@ -51,14 +52,14 @@ public sealed class BattleController : Component
         // the pieces of twelve figures take a few hundred milliseconds to draw on one core
         foreach (var cell in battlePlayer.AllCells)
             if (cell.heroController is { Node.ActiveSelf: true } figure) figure.figure.PrepareSprites();
-        var saved = UserManager.Of(World)?.UserSettings?.battleTimeScale ?? 1;
+        var saved = World.Require<UserManager>().UserSettings?.battleTimeScale ?? 1;
         SetTimeScale(saved);
     }
 
     protected override void Update()
     {
         if (battlePlayer.State != BattlePlayer.States.EndOfBattle) return;
-        if (UserManager.Of(World) is { UserSettings: { } settings } users)
+        if (World.Require<UserManager>() is { UserSettings: { } settings } users)
         {
             settings.battleTimeScale = timeScale;
             users.Save();

@@ -1,3 +1,4 @@
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Art;
@@ -29,7 +30,8 @@ public sealed class HeroVisualController : Component
     public void UpdateVisual(HeroVisualModel? visual)
     {
         model = visual;
-        if (ResourceManager.Of(World)?.heroAssetModel is not { } art) return;
+        // the art holder is optional: a rig drawn outside a game draws nothing
+        if (World.Optional<ResourceManager>()?.heroAssetModel is not { } art) return;
         var v = visual ?? new HeroVisualModel();
         SetSprite(srHead, art.HeadAsset(v.headIndex)?.sprite);
         SetSprite(srEyes, art.EyesAsset(v.eyesIndex)?.sprite);

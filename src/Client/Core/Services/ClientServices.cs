@@ -90,4 +90,10 @@ public static class ServiceLookup
 {
     public static T Require<T>(this World world) where T : Component =>
         world.Instances.Get<T>() ?? throw new MissingServiceException(typeof(T));
+
+    /// <summary>
+    /// The service or null, for a caller that works on without it on purpose (a scene's wait overlay between scene
+    /// loads, the ads stand-in outside a game); the caller says why where it asks.
+    /// </summary>
+    public static T? Optional<T>(this World world) where T : Component => world.Instances.Get<T>();
 }

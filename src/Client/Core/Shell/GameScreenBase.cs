@@ -1,3 +1,4 @@
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Screens;
 using Herogrid.Engine.Scene;
 using States = Herogrid.Client.Core.Shell.GameManager.States;
@@ -16,6 +17,7 @@ public abstract class GameScreenBase<TSelf, TInput> : Component, IGameScreen
 {
     private ScreenDeclaration? declaration;
     private MenuAnim? menuAnim;
+    private GameManager? manager;
 
     /// <summary>The screen's root, the node the screen sits on: active while the screen is entered.</summary>
     public Node Root => Node;
@@ -28,6 +30,9 @@ public abstract class GameScreenBase<TSelf, TInput> : Component, IGameScreen
 
     GameManager.States IGameScreen.State => Declaration.State
         ?? throw new InvalidOperationException($"The declaration of {typeof(TSelf).Name} names no state");
+
+    /// <summary>The screen manager, resolved at first use; a missing one throws <see cref="MissingServiceException"/>.</summary>
+    protected GameManager Manager => manager ??= World.Require<GameManager>();
 
     /// <summary>The slide of <see cref="Root"/>.</summary>
     public MenuAnim Anim => menuAnim ??= Node.GetComponent<MenuAnim>() ?? Node.AddComponent<MenuAnim>();

@@ -1,8 +1,9 @@
-using Herogrid.Shared.Core.Model;
 using Herogrid.Client.Core.Save;
-using Herogrid.Client.Net.Session;
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Net.Api;
+using Herogrid.Client.Net.Session;
 using Herogrid.Engine.Scene;
+using Herogrid.Shared.Core.Model;
 
 namespace Herogrid.Client.Core.Shell;
 
@@ -45,9 +46,9 @@ public interface IGameSession
 /// <summary>The session of the network manager and the user manager of a world.</summary>
 public sealed class NetworkGameSession(World world) : IGameSession
 {
-    public bool IsUserLoggedIn => NetworkManager.Of(world)?.IsUserLoggedIn ?? false;
-    public GameRecordModel? GameRecord => UserManager.Of(world)?.gameRecord;
-    public MyServerModel? MyServer => UserManager.Of(world)?.LocalSave?.currentServer;
+    public bool IsUserLoggedIn => world.Require<NetworkManager>().IsUserLoggedIn;
+    public GameRecordModel? GameRecord => world.Require<UserManager>().gameRecord;
+    public MyServerModel? MyServer => world.Require<UserManager>().LocalSave?.currentServer;
 }
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Herogrid.Client.Battle.Screens.BattleResult;
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Engine.Scene;
 
@@ -35,7 +36,8 @@ public static class SceneLoadManager
     private static void CloseDialogs(World world)
     {
         WaitScrenController.Hide(world);
-        AlertManager.Of(world)?.HideAlert();
+        // a scene load closes whatever dialogs there are; a world without them loads all the same
+        world.Optional<AlertManager>()?.HideAlert();
     }
 }
 

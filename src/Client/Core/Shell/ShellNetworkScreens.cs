@@ -1,3 +1,4 @@
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Net.Api;
 using Herogrid.Engine.Scene;
@@ -10,16 +11,17 @@ namespace Herogrid.Client.Core.Shell;
 /// </summary>
 public sealed class ShellNetworkScreens(World world) : INetworkScreens
 {
-    public bool IsWaitOverlayVisible => WaitScrenController.Of(world)?.IsControllerVisible ?? false;
+    // the wait overlay is the scene's: between two scenes there is none
+    public bool IsWaitOverlayVisible => world.Optional<WaitScrenController>()?.IsControllerVisible ?? false;
 
-    public bool IsAlertVisible => AlertManager.Of(world)?.IsVisible ?? false;
+    public bool IsAlertVisible => world.Require<AlertManager>().IsVisible;
 
     public void HideWaitOverlay() => WaitScrenController.Hide(world);
 
     public void ShowAlert(string header, string text, string buttonText, Action onButton) =>
-        AlertManager.Of(world)?.ShowAlert(header, text, buttonText, onButton, pinned: true);
+        world.Require<AlertManager>().ShowAlert(header, text, buttonText, onButton, pinned: true);
 
-    public void HideAlert() => AlertManager.Of(world)?.HideAlert();
+    public void HideAlert() => world.Require<AlertManager>().HideAlert();
 
     public void LoadSign() => SceneLoadManager.LoadSign(world);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Herogrid.Client.Core.Save;
+using Herogrid.Client.Core.Services;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
@@ -58,14 +59,14 @@ public sealed class CurrrencyInfoItem : Component
     public int lastValue = int.MinValue;
 
     /// <summary>The current record's currency record, or none.</summary>
-    public GameCurrencyModel? Currency => UserManager.Of(World)?.gameRecord?.currency;
+    public GameCurrencyModel? Currency => World.Require<UserManager>().gameRecord?.currency;
 
     /// <summary>The player's amount of this currency, or -1.</summary>
     public int CurrentValue
     {
         get
         {
-            var record = UserManager.Of(World)?.gameRecord;
+            var record = World.Require<UserManager>().gameRecord;
             var currency = record?.currency;
             if (currency is null) return -1;
             return currencyType switch

@@ -231,7 +231,8 @@ public sealed class RewardsScreenItem : Component
         SetCount(reward.LongVal);
         heroAvatar.Node.SetActive(false);
         imageIcon.Node.SetActive(false);
-        var lookups = UIResourceManager.Of(World);
+        // an icon lookup: without one a tile shows no icon
+        var lookups = World.Optional<UIResourceManager>();
         switch (reward.type)
         {
             case Reward.Types.HeroPuzzleCard:
@@ -241,7 +242,7 @@ public sealed class RewardsScreenItem : Component
                     World.Log.Error("RewardsScreenItem:UpdateItem card is null reward.val : " + reward.val);
                     return;
                 }
-                var record = UserManager.Of(World)?.gameRecord;
+                var record = World.Require<UserManager>().gameRecord;
                 var level = record is null ? -1 : record.PuzzleCardInfo(card.heroTemplateId).level;
                 heroAvatar.Node.SetActive(true);
                 heroAvatar.InitHeroAvatar(ClientServices.Of(World).ServerVars.HeroTemplate(card.heroTemplateId), level, -1, -1, -1);
@@ -251,7 +252,7 @@ public sealed class RewardsScreenItem : Component
             case Reward.Types.Coin: Icon(lookups?.GetCurrencyIcon(CurrencyTypes.Coin)); break;
             case Reward.Types.RawCoin:
             {
-                var userLevel = UserManager.Of(World)?.gameRecord?.baseInfo?.userLevel ?? 0;
+                var userLevel = World.Require<UserManager>().gameRecord?.baseInfo?.userLevel ?? 0;
                 Icon(lookups?.GetCurrencyIcon(CurrencyTypes.Coin));
                 SetCount(DefsCore.AdjustedGoldCount(reward.IntVal, userLevel));
                 break;

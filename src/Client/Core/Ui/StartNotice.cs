@@ -1,3 +1,4 @@
+using Herogrid.Client.Core.Services;
 using Herogrid.Engine.Scene;
 
 namespace Herogrid.Client.Core.Ui;
@@ -36,7 +37,7 @@ public sealed class StartNotice : Component
             return;
         }
 
-        if (AlertManager.Of(World) is { IsVisible: false } alerts)
+        if (World.Require<AlertManager>() is { IsVisible: false } alerts)
             alerts.ShowAlert(header, text, AlertManager.BUTTON_TEXT_DEFAULT, () => read = true);
     }
 }

@@ -1,3 +1,4 @@
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
@@ -22,7 +23,8 @@ public sealed class UserAvatarController : LayeredFace
             InitEmptyAvatar();
             return;
         }
-        var catalogue = ResourceManager.Of(World)?.heroAssetModel;
+        // the art holder is optional: a portrait drawn outside a game stays empty
+        var catalogue = World.Optional<ResourceManager>()?.heroAssetModel;
         if (catalogue is null) return;
         goTextEmpty.SetActive(false);
         DrawFace(catalogue,

@@ -274,6 +274,7 @@ public sealed class GearSelectItem : Component
 {
     public GearImageInfoController gearImageInfo = null!;
     public HeroGearModel? gearModel;
+    private GearSelectController? picker;
 
     /// <summary>Stores the item; without one the tile is hidden.</summary>
     public void UpdateItem(HeroGearModel? gear, bool selected)
@@ -284,7 +285,7 @@ public sealed class GearSelectItem : Component
         gearImageInfo.InitGearImageInfo(gear, selected);
     }
 
-    public void OnBtnClick() => GearSelectController.Of(World)?.OnItemSelect(this, gearModel);
+    public void OnBtnClick() => (picker ??= World.Require<GearSelectController>()).OnItemSelect(this, gearModel);
 
     /// <summary>A cell under <paramref name="parent"/>; the grid gives it its size.</summary>
     public static GearSelectItem Create(Node parent, string name)

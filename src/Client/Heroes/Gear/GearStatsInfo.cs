@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
@@ -140,7 +141,8 @@ public sealed class GearStatsInfoDetailController : Component
     public void InitGearStatsInfoDetail(int value, TextColorTypes colorType)
     {
         textDetail.Value = value.ToString(CultureInfo.InvariantCulture);
-        var color = UIResourceManager.Of(World)?.GetTextColor(colorType) ?? Color.White;
+        // a colour lookup: a line drawn without one (a widget on its own) keeps the default colour
+        var color = World.Optional<UIResourceManager>()?.GetTextColor(colorType) ?? Color.White;
         textDetail.Color = color;
         imageDetail.Color = color;
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Herogrid.Client.Core.Save;
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Net.Api;
@@ -16,7 +17,7 @@ namespace Herogrid.Client.Heroes.Info;
 /// gear slots, currencies and the level-up and star-up panels. Every change is one request; the record changes
 /// only through the answer's commands. The only state of its own is the level-up preview.
 /// </summary>
-public sealed partial class HeroInfoController : GameScreenBase<HeroInfoController, HeroInfoContModel>
+public sealed partial class HeroInfoController : GameScreenBase<HeroInfoController, HeroInfoContModel>, IGuideTargets
 {
     public HeroInfoUI ui = null!;
     public Node rootGo = null!;
@@ -43,6 +44,12 @@ public sealed partial class HeroInfoController : GameScreenBase<HeroInfoControll
 
     /// <summary>The level-up preview: a fresh hero of the current hero's template at the previewed level, without gear.</summary>
     public HeroModel? HeroModelNext;
+
+    /// <summary>The guide target of the level-up button; none while it is hidden.</summary>
+    public const string trHandIndBtnLevelUp = nameof(trHandIndBtnLevelUp);
+
+    public GuideTargetTable GuideTargets => guideTargets ??= new((trHandIndBtnLevelUp, () => levelUp.btnLevelUp.Node));
+    private GuideTargetTable? guideTargets;
 
     private Routine? leaving;
 
@@ -141,7 +148,8 @@ public sealed partial class HeroInfoController : GameScreenBase<HeroInfoControll
         levelUp.RefreshScreen();
         if (levelUp.IsPanelVisible) starUp.HideScreen();
         else starUp.ShowScreen();
-        var color = UIResourceManager.Of(World)?.GetRarityColor(current.Template.rarity) ?? Engine.Drawing.Color.White;
+        // a colour lookup: without one the glow keeps the default colour
+        var color = World.Optional<UIResourceManager>()?.GetRarityColor(current.Template.rarity) ?? Engine.Drawing.Color.White;
         rariryFx.startColor = color.WithAlpha(0.3f);
         rariryFx.Restart();
     }
@@ -206,7 +214,7 @@ public sealed partial class HeroInfoController : GameScreenBase<HeroInfoControll
         ScreenRequest.Send(network, alerts, send, "HeroInfo : " + name + " : isSuccess == false", _ => succeeded(),
             answered: answered, failureLinePrefix: prefix);
 
-    public void OnBtnBackClick() => GameManager.Of(World)?.ChangeState(PrevGameManagerState);
+    public void OnBtnBackClick() => Manager.ChangeState(PrevGameManagerState);
 
     /// <summary>
     /// A screen with no hero to show returns to where it was opened from at the next frame, instead of
@@ -222,7 +230,7 @@ public sealed partial class HeroInfoController : GameScreenBase<HeroInfoControll
     {
         yield return Wait.Frame;
         leaving = null;
-        if (GameManager.Of(World) is not { State: States.HeroInfo } manager) yield break;
-        manager.ChangeState(PrevGameManagerState is States.HeroInfo or States.None ? States.MainMenu : PrevGameManagerState);
+        if (Manager.State != States.HeroInfo) yield break;
+        Manager.ChangeState(PrevGameManagerState is States.HeroInfo or States.None ? States.MainMenu : PrevGameManagerState);
     }
 }

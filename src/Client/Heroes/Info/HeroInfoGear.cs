@@ -1,5 +1,6 @@
 using System.Globalization;
 using Herogrid.Client.Blacksmith;
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Art;
@@ -23,6 +24,7 @@ public sealed class HeroInfoUIGearSelect : BaseUI
 {
     public HeroInfoController cont = null!;
     public HeroInfoGearInfoController gearInfo = null!;
+    private GearSelectController? picker;
 
     /// <summary>The tint of an empty slot's picture.</summary>
     public Color colorUnselectedGear = new(0, 0, 0, 1);
@@ -73,14 +75,14 @@ public sealed class HeroInfoUIGearSelect : BaseUI
             gearInfo.InitController(gear, Model, index);
             return;
         }
-        GearSelectController.Of(World)?.InitController(new GearSelectContModel
+        (picker ??= World.Require<GearSelectController>()).InitController(new GearSelectContModel
         {
             showInUseGears = false,
             isAmuletsVisible = gearType == GearTypes.Amulet,
             isRingsVisible = gearType == GearTypes.Ring,
             onSelectClick = chosen =>
             {
-                if (chosen is not null) HeroInfoController.Of(World)?.SetGear(gearType, index, chosen.gearId);
+                if (chosen is not null) cont.SetGear(gearType, index, chosen.gearId);
             },
         });
     }
@@ -172,6 +174,7 @@ public sealed class HeroInfoGearInfoController : Component
     public GearStatsInfoController gearStats = null!;
     public int gearIndex = -1;
     public HeroGearModel? gearModel;
+    private HeroInfoController? heroInfo;
 
     public bool IsVisible => ui.canvasMain.ActiveSelf;
 
@@ -194,7 +197,7 @@ public sealed class HeroInfoGearInfoController : Component
     /// <summary>Empties the item's slot, then closes.</summary>
     public void RemoveGear()
     {
-        if (gearModel is not null) HeroInfoController.Of(World)?.SetGear(gearModel.gearType, gearIndex, -1);
+        if (gearModel is not null) (heroInfo ??= World.Require<HeroInfoController>()).SetGear(gearModel.gearType, gearIndex, -1);
         ui.HideContent();
     }
 

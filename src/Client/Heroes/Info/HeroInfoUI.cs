@@ -17,9 +17,6 @@ public sealed class HeroInfoUI : BaseUI
     public Text textHeroSkill = null!, textHeroTitle = null!;
     public Button btnBack = null!, btnStarUp = null!, btnNextHero = null!, btnPrevHero = null!, btnUseScroll = null!;
 
-    /// <summary>The level-up button the guide hand points at.</summary>
-    public Node? trHandIndBtnLevelUp => cont?.levelUp.btnLevelUp is { Node.ActiveInHierarchy: true } button ? button.Node : null;
-
     protected override void Awake()
     {
         canvasMain.SetActive(false);

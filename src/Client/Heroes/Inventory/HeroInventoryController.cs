@@ -17,7 +17,7 @@ namespace Herogrid.Client.Heroes.Inventory;
 /// The hero inventory: the owned-hero tab and the puzzle-card tab under one row of race filter buttons. The
 /// screen always opens on the owned heroes; the race filter stays as last chosen for as long as the scene lives.
 /// </summary>
-public sealed class HeroInventoryController : GameScreenBase<HeroInventoryController, NoInput>
+public sealed class HeroInventoryController : GameScreenBase<HeroInventoryController, NoInput>, IGuideTargets
 {
     public enum States
     {
@@ -35,6 +35,14 @@ public sealed class HeroInventoryController : GameScreenBase<HeroInventoryContro
 
     /// <summary>The tab shown.</summary>
     public States State { get; private set; } = States.HeroList;
+
+    /// <summary>The guide targets of the owned-hero and puzzle-card tab buttons.</summary>
+    public const string trHandIndButtonHeroList = nameof(trHandIndButtonHeroList), trHandIndButtonHeroCardList = nameof(trHandIndButtonHeroCardList);
+
+    public GuideTargetTable GuideTargets => guideTargets ??= new(
+        (trHandIndButtonHeroList, () => ui.tabs.tabs[(int)States.HeroList].Node),
+        (trHandIndButtonHeroCardList, () => ui.tabs.tabs[(int)States.HeroCardList].Node));
+    private GuideTargetTable? guideTargets;
 
     public override void Enter(GameManager.States previous, NoInput? input) => InitController();
 
@@ -89,7 +97,7 @@ public sealed class HeroInventoryController : GameScreenBase<HeroInventoryContro
         else heroCardListCont.RefreshContent();
     }
 
-    public void OnBtnBackClick() => GameManager.Of(World)?.ChangeState(GameManager.States.MainMenu);
+    public void OnBtnBackClick() => Manager.ChangeState(GameManager.States.MainMenu);
 
     /// <summary>Builds the screen under <paramref name="parent"/>, hidden until its state is entered.</summary>
     public static HeroInventoryController Create(Node parent)
@@ -139,12 +147,6 @@ public sealed class HeroInventoryUI : BaseUI
     public TabStrip tabs = null!;
     public Button btnBack = null!;
     public CurrencyPill coin = null!, diamond = null!;
-
-    /// <summary>The owned-hero tab button, for the guide hand.</summary>
-    public Node trHandIndButtonHeroList => tabs.tabs[(int)HeroInventoryController.States.HeroList].Node;
-
-    /// <summary>The puzzle-card tab button, for the guide hand.</summary>
-    public Node trHandIndButtonHeroCardList => tabs.tabs[(int)HeroInventoryController.States.HeroCardList].Node;
 
     protected override void Awake()
     {

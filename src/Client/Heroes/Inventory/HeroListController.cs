@@ -1,6 +1,7 @@
 using System.Globalization;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
+using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
@@ -20,7 +21,7 @@ namespace Herogrid.Client.Heroes.Inventory;
 /// The owned-hero tab: the player's heroes of the chosen race, strongest first, in two rows that scroll sideways,
 /// and the hero capacity with its upgrade. A tap on a hero opens hero info with the list shown and its position.
 /// </summary>
-public sealed class HeroListController : Component
+public sealed class HeroListController : Component, IGuideTargets
 {
     public HeroListUI ui = null!;
     public HeroInventoryController inventory = null!;
@@ -29,8 +30,11 @@ public sealed class HeroListController : Component
     /// <summary>The heroes shown, filtered and sorted; one list object, refilled by every rebuild and handed to hero info.</summary>
     public readonly List<HeroModel> heroList = [];
 
-    /// <summary>The first shown cell, for the guide hand; none while the tab is hidden or empty.</summary>
-    public Node? trHandIndTargetFirstItem;
+    /// <summary>The guide target of the first shown cell; none while the tab is hidden or empty.</summary>
+    public const string trHandIndTargetFirstItem = nameof(trHandIndTargetFirstItem);
+
+    public GuideTargetTable GuideTargets => guideTargets ??= new((trHandIndTargetFirstItem, () => list.RowOf(0)?.Node));
+    private GuideTargetTable? guideTargets;
 
     /// <summary>The hero cells, kept for good and reused by every rebuild.</summary>
     public IReadOnlyList<HeroListItem> items => list.rows;
@@ -41,7 +45,6 @@ public sealed class HeroListController : Component
 
     public void HideContent()
     {
-        trHandIndTargetFirstItem = null;
         ui.HideContent();
     }
 
@@ -54,7 +57,6 @@ public sealed class HeroListController : Component
         UpdateGridLayoutCellSize();
         FillHeroList(heroList, ui.users.gameRecord, inventory.heroRaceFilter);
         list.Show(heroList);
-        trHandIndTargetFirstItem = list.RowOf(0)?.Node;
         ui.textEmpty.Node.SetActive(heroList.Count == 0);
     }
 
@@ -92,7 +94,7 @@ public sealed class HeroListController : Component
     {
         int index = list.rows.IndexOf(cell);
         if (index < 0 || index >= heroList.Count) return;
-        MainMenuController.Of(World)?.ShowHeroInfo(new HeroInfoContModel { heroList = heroList, index = index });
+        World.Require<MainMenuController>().ShowHeroInfo(new HeroInfoContModel { heroList = heroList, index = index });
     }
 
     /// <summary>Builds the tab, hidden, filling <paramref name="parent"/>.</summary>

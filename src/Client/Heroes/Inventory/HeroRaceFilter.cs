@@ -1,3 +1,4 @@
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
@@ -56,7 +57,8 @@ public sealed class HeroRaceFilterItem : Component
 
     public void InitItem()
     {
-        if (filterRace != Races.None) imageRace.Sprite = UIResourceManager.Of(World)?.GetHeroRaceIcon(filterRace);
+        // an icon lookup: without one the button shows no icon
+        if (filterRace != Races.None) imageRace.Sprite = World.Optional<UIResourceManager>()?.GetHeroRaceIcon(filterRace);
         UpdateItem();
     }
 

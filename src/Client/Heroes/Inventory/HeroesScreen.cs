@@ -31,7 +31,7 @@ public sealed class HeroesScreen : ScreenDeclaration<HeroInventoryController>
             IsSummonPopupOpen,
             () => [.. Road,
                 new("the hero inventory", w => IsOpen(w, Tabs.HeroList),
-                    w => ScreenRoad.Click(w, w.Require<HeroInventoryController>().ui.trHandIndButtonHeroCardList)),
+                    w => ScreenRoad.Click(w, w.Require<HeroInventoryController>().GuideTargets.Find(HeroInventoryController.trHandIndButtonHeroCardList)!)),
                 new("the puzzle cards", w => IsOpen(w, Tabs.HeroCardList) && FirstCard(w) is not null, w => ScreenRoad.Click(w, FirstCard(w)!)),
             ]),
     ];
@@ -46,9 +46,9 @@ public sealed class HeroesScreen : ScreenDeclaration<HeroInventoryController>
         new("the hero list", w => IsOpen(w, Tabs.HeroList) && FirstHero(w) is not null, w => ScreenRoad.Click(w, FirstHero(w)!)),
     ];
 
-    private static Node? FirstHero(World world) => world.Require<HeroInventoryController>().heroListCont.trHandIndTargetFirstItem;
+    private static Node? FirstHero(World world) => world.Require<HeroInventoryController>().heroListCont.GuideTargets.Find(HeroListController.trHandIndTargetFirstItem);
 
-    private static Node? FirstCard(World world) => world.Require<HeroInventoryController>().heroCardListCont.trHandIndTargetFirstItem;
+    private static Node? FirstCard(World world) => world.Require<HeroInventoryController>().heroCardListCont.GuideTargets.Find(Summon.HeroCardListController.trHandIndTargetFirstItem);
 
     private static void Open(World world) => world.Require<GameManager>().ChangeState(GameManager.States.HeroInventory);
 

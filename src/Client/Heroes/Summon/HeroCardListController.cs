@@ -1,6 +1,7 @@
 using System.Globalization;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
+using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
@@ -21,7 +22,7 @@ namespace Herogrid.Client.Heroes.Summon;
 /// that turns one stack into an owned hero. The list is rebuilt from the record at every show, filter change and
 /// summon; it never changes the record itself.
 /// </summary>
-public sealed class HeroCardListController : Component
+public sealed class HeroCardListController : Component, IGuideTargets
 {
     public const string CAPACITY_FULL_HEADER = "Upgrade Required";
     public const string CAPACITY_FULL_TEXT = "You need to upgrade hero capacity to summon more heroes.";
@@ -57,8 +58,11 @@ public sealed class HeroCardListController : Component
     /// <summary>The stack whose summon popup is open; none otherwise.</summary>
     public HeroPuzzleCardModel? currentSelectedPuzzleCard;
 
-    /// <summary>The first shown cell, for the guide hand; none while the tab is hidden or empty.</summary>
-    public Node? trHandIndTargetFirstItem;
+    /// <summary>The guide target of the first shown cell; none while the tab is hidden or empty.</summary>
+    public const string trHandIndTargetFirstItem = nameof(trHandIndTargetFirstItem);
+
+    public GuideTargetTable GuideTargets => guideTargets ??= new((trHandIndTargetFirstItem, () => list.RowOf(0)?.Node));
+    private GuideTargetTable? guideTargets;
 
     public bool IsSummonPanelVisible => currentSelectedPuzzleCard is not null;
 
@@ -82,7 +86,6 @@ public sealed class HeroCardListController : Component
     {
         currentSelectedPuzzleCard = null;
         ui.HideContent();
-        trHandIndTargetFirstItem = null;
     }
 
     private void Rebuild()
@@ -92,7 +95,6 @@ public sealed class HeroCardListController : Component
         SortCardList();
         UpdateGridLayoutCellSize();
         list.Show(CardList);
-        trHandIndTargetFirstItem = list.RowOf(0)?.Node;
         ui.textEmpty.Node.SetActive(CardList.Count == 0);
     }
 
@@ -233,7 +235,8 @@ public sealed class HeroCardListUI : BaseUI
         popupCardModel = card;
         popupTemplateModel = template;
         if (card is null || template is null) return;
-        var rarity = UIResourceManager.Of(World)?.GetRarityColor(template.rarity) ?? ArtPalette.Gold;
+        // a colour lookup: without one the popup keeps the default colour
+        var rarity = World.Optional<UIResourceManager>()?.GetRarityColor(template.rarity) ?? ArtPalette.Gold;
         imagePopupRarity.Color = rarity.WithAlpha(0.3f);
         imagePopupRarity.OutlineColor = rarity;
         popupHeroAvatar.InitHeroAvatar(template, -1, -1, -1, -1);

@@ -26,7 +26,7 @@ namespace Herogrid.Client.Modes.PathOf;
 /// A chosen path opens the placement screen against its enemies; a confirmed team is forecast with the shared
 /// simulator first, and only a battle not forecast as lost is sent to the server.
 /// </summary>
-public sealed class PvePathOfController : GameScreenBase<PvePathOfController, NoInput>
+public sealed class PvePathOfController : GameScreenBase<PvePathOfController, NoInput>, IGuideTargets
 {
     /// <summary>The stored user level from which the placement screen lets the player skip the battle.</summary>
     public const int SKIP_BATTLE_ENABLE_LEVEL = 3;
@@ -52,8 +52,11 @@ public sealed class PvePathOfController : GameScreenBase<PvePathOfController, No
 
     private System.Random random = new();
 
-    /// <summary>The whole-team path's tile, for the guide hand; none while it is hidden.</summary>
-    public Node? TrHandIndTeamButton => items.Length > 0 && items[0].Node.ActiveInHierarchy ? items[0].Node : null;
+    /// <summary>The guide target of the whole-team path's tile; none while it is hidden.</summary>
+    public const string TrHandIndTeamButton = nameof(TrHandIndTeamButton);
+
+    public GuideTargetTable GuideTargets => guideTargets ??= new((TrHandIndTeamButton, () => items.Length > 0 ? items[0].Node : null));
+    private GuideTargetTable? guideTargets;
 
     public override void Enter(States previous, NoInput? input) => InitController(previous);
 
@@ -76,12 +79,12 @@ public sealed class PvePathOfController : GameScreenBase<PvePathOfController, No
 
     public void HideController() => Root.SetActive(false);
 
-    public void OnBtnBackClick() => GameManager.Of(World)?.ChangeState(PrevGameManagerState);
+    public void OnBtnBackClick() => Manager.ChangeState(PrevGameManagerState);
 
     /// <summary>A path chosen: the placement screen opens against its enemies.</summary>
     public void OnItemClick(IdleInfoPathOfItemModel path)
     {
-        if (BattleInfoController.Of(World) is { } placement) placement.ShowController(CreateBattleInfoControllerModel(path), BATTLE_CAPTION);
+        World.Require<BattleInfoController>().ShowController(CreateBattleInfoControllerModel(path), BATTLE_CAPTION);
     }
 
     /// <summary>
@@ -185,7 +188,7 @@ public sealed class PvePathOfController : GameScreenBase<PvePathOfController, No
         ScreenRequest.Answer<PvePathOfBattleResponse>(network, alerts, "PvePathOfController : PvePathOfBattle : isSuccess == false",
             response => ShowBattle(response, skip, local), failureLinePrefix: "QvDebug : Error : ",
             // a battle played back stops the level-up watch before the commands can raise the level
-            answered: _ => { if (!skip) GameManager.Of(World)?.LevelUpWatch?.StopObserve(); });
+            answered: _ => { if (!skip) Manager.LevelUpWatch?.StopObserve(); });
 
     private void ShowBattle(PvePathOfBattleResponse? response, bool skip, BattleRecordModel? local)
     {
@@ -214,7 +217,7 @@ public sealed class PvePathOfController : GameScreenBase<PvePathOfController, No
 
     private void ShowRewardsAndRebuild(List<Reward> rewards)
     {
-        if (rewards.Count > 0) RewardsScreenController.Of(World)?.InitController(new RewardsScreenModel { rewards = rewards });
+        if (rewards.Count > 0) World.Require<RewardsScreenController>().InitController(new RewardsScreenModel { rewards = rewards });
         InitController(PrevGameManagerState);
     }
 
@@ -229,7 +232,7 @@ public sealed class PvePathOfController : GameScreenBase<PvePathOfController, No
 
     /// <summary>The battle result overlay of the current scene with the record and rewards.</summary>
     public void ShowResultScreen(BattleRecordModel? battleRecord, List<Reward> rewards) =>
-        BattleResultController.Of(World)?.ShowController(new BattleResultControllerModel(battleRecord, rewards, true, null));
+        World.Require<BattleResultController>().ShowController(new BattleResultControllerModel(battleRecord, rewards, true, null));
 
     /// <summary>Builds the screen under <paramref name="parent"/>, hidden until its state is entered.</summary>
     public static PvePathOfController Create(Node parent)

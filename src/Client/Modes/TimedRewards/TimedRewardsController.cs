@@ -146,7 +146,7 @@ public sealed class TimedRewardsItem : Component
             response =>
             {
                 InitItem();
-                RewardsScreenController.Of(World)?.InitController(new RewardsScreenModel { rewards = response?.rewards ?? [] });
+                World.Require<RewardsScreenController>().InitController(new RewardsScreenModel { rewards = response?.rewards ?? [] });
             },
             failed: () => jobModel = RecordJob());
     }

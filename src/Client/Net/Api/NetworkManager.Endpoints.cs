@@ -160,6 +160,6 @@ public sealed partial class NetworkManager
     {
         var codec = TokenCodec();
         var token = codec == null ? null : QvToken.Read(GameRecord?.token ?? "", codec);
-        return VideoProof.DXTC(UserManager.Of(World)?.VideoSecret ?? -1, token);
+        return VideoProof.DXTC(Users.VideoSecret, token);
     }
 }

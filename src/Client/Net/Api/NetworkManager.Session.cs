@@ -82,11 +82,8 @@ public sealed partial class NetworkManager
     {
         IsUserLoggedIn = false;
         arenaCaches.Clear();
-        if (UserManager.Of(World) is { } users)
-        {
-            users.LocalSave.autoLogin = false;
-            users.Save();
-        }
+        Users.LocalSave.autoLogin = false;
+        Users.Save();
     }
 
     /// <summary>Applies an answer's update commands to the current record (success callbacks call this).</summary>
@@ -97,7 +94,7 @@ public sealed partial class NetworkManager
     {
         request.rsaId = rsaId;
         request.deviceType = DeviceTypes.Android;
-        request.deviceIdRsaBase64 = RsaManager.EncryptToBase64(UserManager.Of(World)?.DeviceId ?? "", provider);
+        request.deviceIdRsaBase64 = RsaManager.EncryptToBase64(Users.DeviceId, provider);
         return request;
     }
 }

@@ -27,6 +27,7 @@ public sealed partial class NetworkManager : Component
     private RequestPipeline pipeline = null!;
     private ServerListFetch serverListFetch = null!;
     private ClientServices services = null!;
+    private UserManager? users;
     private INetworkScreens screens = new HeadlessNetworkScreens();
 
     public static NetworkManager? Of(World world) => world.Instances.Get<NetworkManager>();
@@ -52,7 +53,10 @@ public sealed partial class NetworkManager : Component
         set => screens = value ?? new HeadlessNetworkScreens();
     }
 
-    public GameRecordModel? GameRecord => UserManager.Of(World)?.gameRecord;
+    public GameRecordModel? GameRecord => Users.gameRecord;
+
+    /// <summary>The user manager, resolved at first use (it starts before this manager); a missing one throws <see cref="MissingServiceException"/>.</summary>
+    private UserManager Users => users ??= World.Require<UserManager>();
 
     private QvDebug Debug => services.Debug;
 
@@ -110,7 +114,7 @@ public sealed partial class NetworkManager : Component
     /// <summary>The "I" and "T" headers: only with a current server entry holding a token.</summary>
     private IReadOnlyList<KeyValuePair<string, string>> AuthHeaders()
     {
-        string? token = UserManager.Of(World)?.LocalSave.currentServer?.token;
+        string? token = Users.LocalSave.currentServer?.token;
         if (token == null)
         {
             return [];
@@ -123,11 +127,8 @@ public sealed partial class NetworkManager : Component
     /// <summary>After the time-out alert: automatic sign-in off, written at once.</summary>
     private void OnTimeoutConfirmed()
     {
-        if (UserManager.Of(World) is { } users)
-        {
-            users.LocalSave.autoLogin = false;
-            users.Save();
-        }
+        Users.LocalSave.autoLogin = false;
+        Users.Save();
     }
 
     /// <summary>The codec of token texts, or none when no pass phrase is configured.</summary>

@@ -107,6 +107,7 @@ public sealed class SignController : Component
             c.stateInfo = info;
         });
         ui.controller = controller;
+        foreach (var row in ui.rows) row.sign = controller;
         root.SetActive(true);
         return controller;
     }
@@ -161,6 +162,9 @@ public sealed class SignServerListItem : Component
     public ServerListItemModel? model;
     public MyServerModel? myServer;
 
+    /// <summary>The sign-in screen the row belongs to, set when the screen is built.</summary>
+    public SignController sign = null!;
+
     public void InitItem(ServerListItemModel server, MyServerModel? mine)
     {
         model = server;
@@ -188,7 +192,7 @@ public sealed class SignServerListItem : Component
 
     public void StartSignProcess(LoginTypes loginType)
     {
-        if (model is not null) SignController.Of(World)?.StartSignProgress(model, loginType);
+        if (model is not null) sign.StartSignProgress(model, loginType);
     }
 
     /// <summary>Builds one row: its plate, state dot and name, and the two sign-in buttons.</summary>

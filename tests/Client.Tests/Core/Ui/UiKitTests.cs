@@ -333,4 +333,32 @@ public sealed class ServiceLookupTests : IDisposable
         Assert.Equal(service, missing.Service);
         Assert.Contains(service.Name, missing.Message);
     }
+
+    public static TheoryData<string, Type> MissingAtFirstUse => new()
+    {
+        { "the network manager's record", typeof(Herogrid.Client.Core.Save.UserManager) },
+        { "a gear picker cell tapped", typeof(Herogrid.Client.Heroes.Gear.GearSelectController) },
+        { "the settings overlay's avatar button", typeof(Herogrid.Client.Modes.Menu.Hub.MainMenuController) },
+    };
+
+    private Action Use(string what) => what switch
+    {
+        "the network manager's record" => () => _ = ui.WithNetwork().GameRecord,
+        "a gear picker cell tapped" => Herogrid.Client.Heroes.Gear.GearSelectItem.Create(ui.Canvas, "cell").OnBtnClick,
+        _ => () =>
+        {
+            ui.WithPlayer(null);
+            ui.WithNetwork();
+            Herogrid.Client.Modes.Menu.Settings.SettingsController.Create(ui.Canvas).ShowUpdateAvatar();
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingAtFirstUse))]
+    public void A_service_resolved_at_first_use_fails_there_naming_the_service_instead_of_doing_nothing(string what, Type service)
+    {
+        var missing = Assert.Throws<MissingServiceException>(Use(what));
+
+        Assert.Equal(service, missing.Service);
+    }
 }

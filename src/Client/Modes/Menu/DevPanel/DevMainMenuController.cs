@@ -85,10 +85,7 @@ public sealed class DevMainMenuUI : BaseUI
         ? string.Create(CultureInfo.InvariantCulture, $"UserLevel : {b.userLevel} UserExp : {b.userExp} NextExp : {b.NextUserExp}")
         : "null";
 
-    public void OnBtnBackClick()
-    {
-        if (GameManager.Of(World) is { } manager) manager.ChangeState(States.MainMenu);
-    }
+    public void OnBtnBackClick() => World.Require<GameManager>().ChangeState(States.MainMenu);
 
     public void OnBtnDevAddFileDiff() { }
     public void OnBtnSignOutClick() { }

@@ -7,7 +7,6 @@ using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Modes.LiveFeed;
 using Herogrid.Client.Modes.Menu.Nickname;
-using Herogrid.Client.Modes.Menu.Settings;
 using Herogrid.Client.Modes.TimedRewards;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
@@ -22,7 +21,7 @@ namespace Herogrid.Client.Modes.Menu.Hub;
 public sealed record MainMenuTile(string Key, string Label, IconKind IconKind, int IconIndex, States State);
 
 /// <summary>The hub of the main scene: opens every built screen and carries the timed chests and the nickname prompt.</summary>
-public sealed class MainMenuController : GameScreenBase<MainMenuController, NoInput>
+public sealed class MainMenuController : GameScreenBase<MainMenuController, NoInput>, IGuideTargets
 {
     /// <summary>The hub's tiles in showing order (three to a row); the one table of keys, labels, icons and screens.</summary>
     public static readonly IReadOnlyList<MainMenuTile> Tiles =
@@ -44,6 +43,9 @@ public sealed class MainMenuController : GameScreenBase<MainMenuController, NoIn
     public TimedRewardsController? timedRewards;
     public NicknameController? nickname;
     public Component? avatarPopup;
+
+    /// <summary>Opens the settings overlay; set by the overlay when the scene builds it.</summary>
+    public Action? settingsOverlay;
     public MainMenuUI ui = null!;
 
     public override void Enter(States previous, NoInput? input) => InitController();
@@ -63,13 +65,28 @@ public sealed class MainMenuController : GameScreenBase<MainMenuController, NoIn
 
     public Node? TimedRewardsHandIndicatorTarget(long now) => timedRewards?.HandIndicatorTarget(now);
 
-    /// <summary>Whether the screen of a state exists in this scene; an opener of a missing screen does nothing.</summary>
-    public bool CanOpen(States state) => GameManager.Of(World)?.Screen(state) is not null;
+    /// <summary>The guide targets of five tiles' buttons (the chests' target takes the server time: <see cref="TimedRewardsHandIndicatorTarget"/>).</summary>
+    public const string trHandIndTargetButtonHeroInv = nameof(trHandIndTargetButtonHeroInv),
+        trHandIndTargetButtonMarket = nameof(trHandIndTargetButtonMarket),
+        trHandIndTargetButtonPvePathOf = nameof(trHandIndTargetButtonPvePathOf),
+        trHandIndTargetButtonExplore = nameof(trHandIndTargetButtonExplore),
+        trHandIndTargetButtonAchievements = nameof(trHandIndTargetButtonAchievements);
 
-    /// <summary>Changes to the screen of <paramref name="state"/>, when the scene has a screen manager and that screen.</summary>
+    public GuideTargetTable GuideTargets => guideTargets ??= new(
+        (trHandIndTargetButtonHeroInv, () => ui.TileOf(States.HeroInventory)?.Button.Node),
+        (trHandIndTargetButtonMarket, () => ui.TileOf(States.Market)?.Button.Node),
+        (trHandIndTargetButtonPvePathOf, () => ui.TileOf(States.PvePathOf)?.Button.Node),
+        (trHandIndTargetButtonExplore, () => ui.TileOf(States.Explore)?.Button.Node),
+        (trHandIndTargetButtonAchievements, () => ui.TileOf(States.Achievements)?.Button.Node));
+    private GuideTargetTable? guideTargets;
+
+    /// <summary>Whether the screen of a state exists in this scene; an opener of a missing screen does nothing.</summary>
+    public bool CanOpen(States state) => Manager.Screen(state) is not null;
+
+    /// <summary>Changes to the screen of <paramref name="state"/>, when the scene has that screen.</summary>
     public void Open(States state, object? input = null)
     {
-        if (GameManager.Of(World) is { } manager && manager.Screen(state) is not null) manager.ChangeState(state, input);
+        if (CanOpen(state)) Manager.ChangeState(state, input);
     }
 
     public void ShowHeroList() => Open(States.HeroInventory);
@@ -84,7 +101,8 @@ public sealed class MainMenuController : GameScreenBase<MainMenuController, NoIn
     public void ShowAchievements() => Open(States.Achievements);
     public void ShowDevMainMenu() => Open(States.DevMainMenu);
     public void ShowMainMenuAvatarPopup() => avatarPopup?.Node.SetActive(true);
-    public void ShowSettings() => SettingsController.Of(World)?.ShowController();
+    public void ShowSettings() =>
+        (settingsOverlay ?? throw new InvalidOperationException("The main menu has no settings overlay; its scene builds none"))();
 
     /// <summary>
     /// Builds the hub under <paramref name="parent"/>: the top bar, the tiles and the timed-chest bar; the
@@ -170,13 +188,8 @@ public sealed class MainMenuUI : BaseUI
     public List<MainMenuTileView> tiles = [];
     public List<Node> goDevelepmentObjects = [];
 
-    public Node? trHandIndTargetButtonHeroInv => TileOf(States.HeroInventory)?.Button.Node;
-    public Node? trHandIndTargetButtonMarket => TileOf(States.Market)?.Button.Node;
-    public Node? trHandIndTargetButtonPvePathOf => TileOf(States.PvePathOf)?.Button.Node;
-    public Node? trHandIndTargetButtonExplore => TileOf(States.Explore)?.Button.Node;
-    public Node? trHandIndTargetButtonAchievements => TileOf(States.Achievements)?.Button.Node;
-
-    private MainMenuController? Controller => MainMenuController.Of(World);
+    private MainMenuController Controller => controller ??= World.Require<MainMenuController>();
+    private MainMenuController? controller;
 
     /// <summary>The tile that opens the screen of <paramref name="state"/>, or none.</summary>
     public MainMenuTileView? TileOf(States state) => tiles.FirstOrDefault(t => t.Tile.State == state);
@@ -215,12 +228,11 @@ public sealed class MainMenuUI : BaseUI
     public void OnBtnExploreClick() => OnTileClick(States.Explore);
     public void OnBtnMiningAreaClick() => OnTileClick(States.MiningArea);
     public void OnBtnAchievementsClick() => OnTileClick(States.Achievements);
-    public void OnBtnSettingsClick() => Controller?.ShowSettings();
+    public void OnBtnSettingsClick() => Controller.ShowSettings();
 
     public void DevOnBtnDevMainMenuClick()
     {
-        if (GameManager.Of(World) is { } manager && manager.Screen(States.DevMainMenu) is not null)
-            manager.ChangeState(States.DevMainMenu);
+        Controller.Open(States.DevMainMenu);
     }
 
     private readonly record struct PlayerSummary(string? Nickname, int Level, int Coin, int Diamond, int HeroScrolls);

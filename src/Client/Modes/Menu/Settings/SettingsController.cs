@@ -54,7 +54,7 @@ public sealed class SettingsController : Component
 
     public void ShowUpdateAvatar()
     {
-        MainMenuController.Of(World)?.ShowMainMenuAvatarPopup();
+        Hub.ShowMainMenuAvatarPopup();
         CloseController();
     }
 
@@ -65,7 +65,11 @@ public sealed class SettingsController : Component
     public Action<Action<bool, QvServerErrors, string?>>? cloudIdLink;
 
     /// <summary>The avatar editor is there to be opened.</summary>
-    public bool CanUpdateAvatar => MainMenuController.Of(World)?.avatarPopup is not null;
+    public bool CanUpdateAvatar => Hub.avatarPopup is not null;
+
+    /// <summary>The main menu the overlay sits over, resolved at first use.</summary>
+    private MainMenuController Hub => hub ??= World.Require<MainMenuController>();
+    private MainMenuController? hub;
 
     public void ConnectDeviceIdToCloudId() => cloudIdLink?.Invoke((success, errorCode, message) =>
     {

@@ -10,7 +10,11 @@ public sealed class SettingsScreen : ScreenDeclaration<SettingsController>
 {
     public override int BuildOrder => 120;
 
-    public override void Build(Node screens) => SettingsController.Create(screens);
+    public override void Build(Node screens)
+    {
+        var settings = SettingsController.Create(screens);
+        screens.World.Require<MainMenuController>().settingsOverlay = settings.ShowController;
+    }
 
     public override IEnumerable<GameScreen> Entries =>
     [

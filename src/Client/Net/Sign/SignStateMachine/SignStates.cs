@@ -54,14 +54,14 @@ public sealed class StateCheckLocalSave : _StateBase
     /// </summary>
     public override void OnEnter(_StateInfo info, _StateBase? previous)
     {
-        var users = UserManager.Of(World);
-        if (users is { SavedSignInLost: true } && AlertManager.Of(World) is { } alerts)
+        var users = Users;
+        if (users.SavedSignInLost)
         {
             users.AcknowledgeSavedSignInLost();
-            alerts.ShowAlert(SAVED_SIGN_IN_LOST_HEADER, SAVED_SIGN_IN_LOST_TEXT, AlertManager.BUTTON_TEXT_DEFAULT, () => ChangeState(StateIds.UpdateServerList));
+            Alerts.ShowAlert(SAVED_SIGN_IN_LOST_HEADER, SAVED_SIGN_IN_LOST_TEXT, AlertManager.BUTTON_TEXT_DEFAULT, () => ChangeState(StateIds.UpdateServerList));
             return;
         }
-        ChangeState(Decide(users?.LocalSave, info));
+        ChangeState(Decide(users.LocalSave, info));
     }
 
     /// <summary>The saved server with automatic sign-in on; else the saved list, or a fresh one.</summary>
@@ -83,19 +83,19 @@ public sealed class StateUpdateServerList : _StateBase
 
     public override void OnEnter(_StateInfo info, _StateBase? previous)
     {
-        if (NetworkManager.Of(World) is not { } network) return;
         WaitScrenController.Show(World);
-        network.UpdateServerList((success, list) =>
+        Network.UpdateServerList((success, list) =>
         {
             WaitScrenController.Hide(World);
-            if (success && list is { Count: > 0 } && UserManager.Of(World) is { } users)
+            if (success && list is { Count: > 0 })
             {
+                var users = Users;
                 users.LocalSave.servers = list;
                 users.Save();
                 ChangeState(StateIds.ShowServerList);
                 return;
             }
-            AlertManager.Of(World)?.ShowErrorNetworkGeneral(() => ChangeState(StateIds.ShowServerList));
+            Alerts.ShowErrorNetworkGeneral(() => ChangeState(StateIds.ShowServerList));
         }, 0);
     }
 }
@@ -109,7 +109,7 @@ public sealed class StateShowServerList : _StateBase
 
     public override void OnEnter(_StateInfo info, _StateBase? previous)
     {
-        LocalSaveModel? save = UserManager.Of(World)?.LocalSave;
+        LocalSaveModel? save = Users.LocalSave;
         List<Pair> pairs = SortedPairs(save?.servers, save?.myServers);
         if (info.serverListContInfo.items is { } items)
         {
@@ -221,11 +221,7 @@ public sealed class StateSign : _StateBase
 
     private void Handshake(_StateInfo info, string? cloudId)
     {
-        if (NetworkManager.Of(World) is not { } network)
-        {
-            LoginError();
-            return;
-        }
+        var network = Network;
         string operation = cloudId is null ? "SignWithDeviceId" : "SignWithCloudId";
         network.defsNetwork.URL_BASE = info.myServer?.server?.url ?? "";
         WaitScrenController.Show(World);
@@ -263,7 +259,7 @@ public sealed class StateSign : _StateBase
     }
 
     private void LoginError() =>
-        AlertManager.Of(World)?.ShowAlert(":(", "Could not login", "OK", () => ChangeState(StateIds.UpdateServerList));
+        Alerts.ShowAlert(":(", "Could not login", "OK", () => ChangeState(StateIds.UpdateServerList));
 }
 
 public sealed class StateCheckServerInfo : _StateBase
@@ -275,12 +271,11 @@ public sealed class StateCheckServerInfo : _StateBase
 
     public override void OnEnter(_StateInfo info, _StateBase? previous)
     {
-        if (NetworkManager.Of(World) is not { } network) return;
-        network.GetServerInfo((isSuccess, errorCode, errorMessage, response, _) =>
+        Network.GetServerInfo((isSuccess, errorCode, errorMessage, response, _) =>
         {
             if (!isSuccess || response is null)
             {
-                AlertManager.Of(World)?.ShowNetworkError(errorCode, errorMessage, () => ChangeState(StateIds.ShowServerList));
+                Alerts.ShowNetworkError(errorCode, errorMessage, () => ChangeState(StateIds.ShowServerList));
                 return;
             }
             info.serverInfoResponse = response;
@@ -302,17 +297,17 @@ public sealed class StateCheckServerInfo : _StateBase
             ChangeState(StateIds.LoadGame);
             return;
         }
-        var alerts = AlertManager.Of(World);
+        var alerts = Alerts;
         switch (check)
         {
             case VersionChecks.ForcedUpdate:
                 ClientServices.Of(World).Debug.LogNetwork("Min version available");
-                alerts?.ShowAlert("New version", "A new version is available. This is an important version!!!",
+                alerts.ShowAlert("New version", "A new version is available. This is an important version!!!",
                     "Quit", platform.Quit, "Update", () => UpdateAndQuit(platform));
                 break;
             case VersionChecks.OptionalUpdate:
                 ClientServices.Of(World).Debug.LogNetwork("New version available");
-                alerts?.ShowAlert("New version", "A new version is available. Would you like to update?",
+                alerts.ShowAlert("New version", "A new version is available. Would you like to update?",
                     "No", () => ChangeState(StateIds.CheckHeroTemplates), "Yes", () => UpdateAndQuit(platform));
                 break;
             default:
@@ -346,8 +341,8 @@ public sealed class StateCheckHeroTemplates : _StateBase
 
     public override void OnEnter(_StateInfo info, _StateBase? previous)
     {
-        var users = UserManager.Of(World);
-        MyServerModel? current = users?.LocalSave.currentServer;
+        var users = Users;
+        MyServerModel? current = users.LocalSave.currentServer;
         int buildNo = info.serverInfoResponse?.heroTemplateBuildNo ?? -1;
         HeroTemplateRegistry templates = ClientServices.Of(World).ServerVars;
         if (current is not null && current.heroTemplateBuildNo == buildNo)
@@ -359,15 +354,14 @@ public sealed class StateCheckHeroTemplates : _StateBase
                 return;
             }
         }
-        if (NetworkManager.Of(World) is not { } network) return;
-        network.GetHeroesTemplate((isSuccess, _, _, response, _) =>
+        Network.GetHeroesTemplate((isSuccess, _, _, response, _) =>
         {
             if (isSuccess && response is not null)
             {
                 templates.SetHeroTemplateList(response.heroTemplateString);
                 if (templates.HeroTemplateCount > 0)
                 {
-                    if (users?.LocalSave.currentServer is { } server)
+                    if (users.LocalSave.currentServer is { } server)
                     {
                         server.heroTemplateBuildNo = buildNo;
                         server.heroTemplateString = response.heroTemplateString;
@@ -377,7 +371,7 @@ public sealed class StateCheckHeroTemplates : _StateBase
                     return;
                 }
             }
-            AlertManager.Of(World)?.ShowErrorNetworkGeneral(() => ChangeState(StateIds.ShowServerList));
+            Alerts.ShowErrorNetworkGeneral(() => ChangeState(StateIds.ShowServerList));
         });
     }
 }

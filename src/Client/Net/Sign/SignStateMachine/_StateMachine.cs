@@ -1,3 +1,7 @@
+using Herogrid.Client.Core.Save;
+using Herogrid.Client.Core.Services;
+using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Net.Api;
 using Herogrid.Engine.Scene;
 
 namespace Herogrid.Client.Net.Sign.SignStateMachine;
@@ -91,7 +95,16 @@ public abstract class _StateBase
 
     public _StateMachine stateMachine = null!;
 
+    private UserManager? users;
+    private NetworkManager? network;
+    private AlertManager? alerts;
+
     protected World World => stateMachine.World;
+
+    // the persistent services every state works with, resolved at first use; a missing one throws MissingServiceException
+    protected UserManager Users => users ??= World.Require<UserManager>();
+    protected NetworkManager Network => network ??= World.Require<NetworkManager>();
+    protected AlertManager Alerts => alerts ??= World.Require<AlertManager>();
 
     public abstract StateIds StateId();
     public virtual void OnEnter(_StateInfo info, _StateBase? previous) { }
