@@ -347,7 +347,7 @@ public sealed class PvpArenaController : GameScreenBase<PvpArenaController, NoIn
 
         var side = UiKit.Column(board, "Side", spacing: 24, stretch: true).At(Anchor.TopRight, SIDE_WIDTH, BoardSize.Y);
         var summary = UiKit.Column(side, "Summary", spacing: 14, padding: new Padding(30, 30, 24, 24), look: PanelStyle.Card).Sized(0, 300);
-        var numbers = UiKit.Row(summary, "Numbers", spacing: 30, align: TextAlign.MiddleCenter).Sized(0, 140);
+        var numbers = ui.goNumbers = UiKit.Row(summary, nameof(ui.goNumbers), spacing: 30, align: TextAlign.MiddleCenter).Sized(0, 140);
         var score = UiKit.Column(numbers, "Score", spacing: 4, stretch: false).Sized(280, 140);
         UiKit.Label(score, "textScoreCaption", "Your score", UiKit.SmallSize, UiKit.CalmText).Sized(280, 40);
         ui.textScore = UiKit.Label(score, nameof(ui.textScore), "", 64, ArtPalette.Gold, bold: true, wrap: false, minSize: 30).Sized(280, 90);
@@ -376,6 +376,7 @@ public sealed class PvpArenaUI : BaseUI
     public Button btnBack = null!, btnDefense = null!, btnRecords = null!;
     public Text textDefense = null!, textRecords = null!, textScore = null!;
     public CurrencyPill tickets = null!;
+    public Node goNumbers = null!;
 
     protected override void Awake()
     {
@@ -389,14 +390,17 @@ public sealed class PvpArenaUI : BaseUI
         textDefense.Color = ArtPalette.TextColors[(int)TextColorTypes.Purchase];
         textRecords.Value = "records";
         textRecords.Color = ArtPalette.TextColors[(int)TextColorTypes.Double];
+        ShowSummary(null, 0);
         canvasMain.SetActive(true);
     }
 
     public void HideContent() => canvasMain.SetActive(false);
 
-    /// <summary>The player's score and tickets beside the board.</summary>
+    /// <summary>The player's score and tickets beside the board; nothing before the arena data is shown.</summary>
     public void ShowSummary(PvpArenaModel? arena, int tickets)
     {
+        // the row keeps its place, so the buttons below it stay put
+        foreach (var part in goNumbers.Children) part.SetActive(arena is not null);
         textScore.Value = arena is null ? "" : arena.score.ToString(CultureInfo.InvariantCulture);
         this.tickets.Show(tickets);
     }

@@ -28,7 +28,14 @@ public sealed class PvpArenaLeaderboard : Component
         RefreshLeaderboard();
     }
 
-    public void RefreshLeaderboard() => items.Show(ArenaRows.Rows(model));
+    /// <summary>The rows from the top, then scrolled so the player's own row is in view.</summary>
+    public void RefreshLeaderboard()
+    {
+        var rows = ArenaRows.Rows(model);
+        items.Show(rows);
+        items.scroll.VerticalNormalizedPosition = 1;
+        items.ScrollToItem(rows.FindIndex(row => ArenaRows.IsOwn(row, userId)));
+    }
 
     public void HideLeaderboard() => goMainPanel.SetActive(false);
 
@@ -40,13 +47,11 @@ public sealed class PvpArenaLeaderboard : Component
         var panel = card.CreateChild(nameof(goMainPanel)).Fill();
         var board = panel.AddComponent<PvpArenaLeaderboard>(b => b.goMainPanel = panel);
         UiKit.Title(panel, "textTitle", "Leaderboard", 44).At(Anchor.TopLeft, 500, 60, 36, -18).Alignment = TextAlign.MiddleLeft;
-        var header = UiKit.Row(panel, "Header", spacing: PvpArenaLeaderboardItem.SPACING, padding: new Padding(30, 0, 40, 0),
-            align: TextAlign.MiddleLeft).Fill(20, 0, 20, 0);
-        header.Rect.Dock(Edge.Top, 40, 80);
-        UiKit.Label(header, "textRankCaption", "Rank", 24, UiKit.CalmText, wrap: false).Sized(PvpArenaLeaderboardItem.RANK_WIDTH, 40);
-        UiKit.Label(header, "textPlayerCaption", "Player", 24, UiKit.CalmText, TextAlign.MiddleLeft, wrap: false).Sized(0, 40).Flexible();
-        UiKit.Label(header, "textScoreCaption", "Score", 24, UiKit.CalmText, TextAlign.MiddleRight, wrap: false)
-            .Sized(PvpArenaLeaderboardItem.SCORE_WIDTH, 40);
+        // the column captions line up with the rows' rank, nickname and score
+        UiKit.Label(panel, "textRankCaption", "Rank", 24, UiKit.CalmText, wrap: false).At(Anchor.TopLeft, PvpArenaLeaderboardItem.RANK_WIDTH, 40, 50, -84);
+        UiKit.Label(panel, "textPlayerCaption", "Player", 24, UiKit.CalmText, TextAlign.MiddleLeft, wrap: false).At(Anchor.TopLeft, 300, 40, 288, -84);
+        UiKit.Label(panel, "textScoreCaption", "Score", 24, UiKit.CalmText, TextAlign.MiddleRight, wrap: false)
+            .At(Anchor.TopRight, PvpArenaLeaderboardItem.SCORE_WIDTH, 40, -60, -84);
         board.items = ListView.Create<PvpArenaUserModel, PvpArenaLeaderboardItem>(panel, "Rows",
             (content, name) => PvpArenaLeaderboardItem.Create(content, name, controller),
             (row, model) => row.InitItem(ArenaRows.IsOwn(model, board.userId), model),

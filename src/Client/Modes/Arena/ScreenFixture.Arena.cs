@@ -25,7 +25,8 @@ public static partial class ScreenFixture
     public static void WithArenaPlayer(GameRecordModel record)
     {
         WithHeroesAndPaths(record);
-        record.baseInfo!.userLevel = DefsCore.PVPA_MIN_USER_LEVEL;
+        // no experience beyond the level, so no level-up popup covers the arena
+        record.baseInfo = new GameRecordBaseInfo { userLevel = DefsCore.PVPA_MIN_USER_LEVEL, userExp = 120 };
     }
 
     /// <summary>The made-up defense: four of the made-up heroes.</summary>
