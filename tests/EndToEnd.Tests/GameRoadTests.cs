@@ -1,3 +1,4 @@
+using Herogrid.Client.Core.Rewards;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
@@ -10,8 +11,8 @@ using Herogrid.Client.Net.Sign;
 using Herogrid.Client.Net.Sign.SignStateMachine;
 using Herogrid.Client.Screens;
 using Herogrid.Engine.Hosting;
-using Herogrid.Engine.Storage;
 using Herogrid.Engine.Scene;
+using Herogrid.Engine.Storage;
 using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Net.Api;

@@ -1,3 +1,4 @@
+using Herogrid.Client.Core.Rewards;
 using System.Globalization;
 using Herogrid.Client.Ads;
 using Herogrid.Client.Core.Save;
@@ -182,7 +183,7 @@ public sealed class MarketPopupUI : Component
     public void UpdatePopupMarketItem(MarketItemModel offer, GameRecordModel? record)
     {
         int level = record?.baseInfo?.userLevel ?? 0;
-        Color text = Resources?.GetTextColor(TextColorTypes.Default) ?? Core.Ui.Art.ArtPalette.Parchment;
+        Color text = Resources?.GetTextColor(TextColorTypes.Default) ?? Art.ArtPalette.Parchment;
         textMarketItemName.Color = text;
         textMarketItemRewardCount.Color = text;
         switch (offer)
@@ -202,7 +203,7 @@ public sealed class MarketPopupUI : Component
                 goPanelMarketItemHeroAvatar.SetActive(true);
                 marketItemHeroAvatar.InitHeroAvatar(ClientServices.Of(World).ServerVars.HeroTemplate(cards.heroTemplateId), -1, -1, -1, -1);
                 textMarketItemName.Value = string.Create(CultureInfo.InvariantCulture, $"Hero {cards.heroTemplateId}");
-                ShowReward(Core.Ui.Art.ArtCatalogue.Icon(Core.Ui.Art.IconKind.Class, 0), cards.count);
+                ShowReward(Art.ArtCatalogue.Icon(Art.IconKind.Class, 0), cards.count);
                 break;
             case MarketItemGearMaterialModel materials:
                 var sprite = Resources?.GearMaterialSprite(materials.rarity);
@@ -223,7 +224,7 @@ public sealed class MarketPopupUI : Component
             goPanelMarketItemPrice.SetActive(true);
             imageMarketItemPriceCurrencyType.Sprite = Resources?.GetCurrencyIcon(offer.currencyType);
             textMarketItemPrice.Value = MarketPrices.AmountText(offer, level);
-            textMarketItemPrice.Color = Resources?.GetTextColor(TextColorTypes.Default) ?? Core.Ui.Art.ArtPalette.Parchment;
+            textMarketItemPrice.Color = Resources?.GetTextColor(TextColorTypes.Default) ?? Art.ArtPalette.Parchment;
         }
         bool affordable = MarketPrices.CanAfford(offer, record);
 

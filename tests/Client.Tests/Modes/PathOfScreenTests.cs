@@ -1,5 +1,6 @@
 using Herogrid.Client.Battle.Screens;
 using Herogrid.Client.Battle.Screens.BattleResult;
+using Herogrid.Client.Core.Rewards;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;

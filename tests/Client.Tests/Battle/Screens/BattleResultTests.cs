@@ -1,6 +1,6 @@
+using Herogrid.Client.Art;
 using Herogrid.Client.Battle.Screens.BattleResult;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Screens;
 using Herogrid.Client.Tests.Core.Ui;
 using Herogrid.Engine.Drawing;

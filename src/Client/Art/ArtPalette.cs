@@ -1,6 +1,6 @@
 using Herogrid.Engine.Drawing;
 
-namespace Herogrid.Client.Core.Ui.Art;
+namespace Herogrid.Client.Art;
 
 /// <summary>
 /// The one palette of the game: interface tones, rarity and text colours, and the colour sets the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Shell;
-using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
@@ -8,7 +9,7 @@ using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Net.Api;
 
-namespace Herogrid.Client.Core.Ui;
+namespace Herogrid.Client.Developer;
 
 /// <summary>
 /// A developer scene that shows the art catalogue on one screen: portraits of 24 templates, every icon,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Herogrid.Client.Core.Ui.Art;
+namespace Herogrid.Client.Art;
 
 /// <summary>Signed distance from a point to a shape's edge: negative inside, positive outside.</summary>
 public delegate float DistanceField(float x, float y);

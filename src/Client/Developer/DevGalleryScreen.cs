@@ -1,7 +1,8 @@
+using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Screens;
 using Herogrid.Engine.Scene;
 
-namespace Herogrid.Client.Core.Ui;
+namespace Herogrid.Client.Developer;
 
 /// <summary>The art gallery, a developer scene of its own.</summary>
 public sealed class DevGalleryScreen : ScreenDeclaration

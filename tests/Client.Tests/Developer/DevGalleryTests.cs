@@ -1,9 +1,10 @@
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Developer;
 using Herogrid.Engine.Hosting;
 using Herogrid.Engine.Scene;
 
-namespace Herogrid.Client.Tests.Core.Ui;
+namespace Herogrid.Client.Tests.Developer;
 
 public class DevGalleryTests
 {

@@ -1,7 +1,7 @@
 using Herogrid.Engine.Drawing;
 using Herogrid.Shared.Core.Model;
 
-namespace Herogrid.Client.Core.Ui.Art;
+namespace Herogrid.Client.Art;
 
 /// <summary>
 /// Sprites of the procedural art, one per index, made once and shared. A sprite holds only its recipe;

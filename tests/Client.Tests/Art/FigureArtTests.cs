@@ -1,9 +1,9 @@
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Engine.Drawing;
 using Herogrid.Shared.Core.Model;
 
-namespace Herogrid.Client.Tests.Core.Ui.Art;
+namespace Herogrid.Client.Tests.Art;
 
 public class FigureArtTests
 {

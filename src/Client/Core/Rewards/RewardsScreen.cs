@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
-using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
@@ -11,7 +12,7 @@ using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 
-namespace Herogrid.Client.Core.Ui;
+namespace Herogrid.Client.Core.Rewards;
 
 /// <summary>The input of the rewards overlay: the rewards in showing order and the claim action.</summary>
 public sealed class RewardsScreenModel

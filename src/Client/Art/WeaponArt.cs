@@ -1,9 +1,9 @@
 using Herogrid.Engine.Drawing;
 using Herogrid.Shared.Core.Model;
-using static Herogrid.Client.Core.Ui.Art.ArtPalette;
-using S = Herogrid.Client.Core.Ui.Art.ArtShape;
+using static Herogrid.Client.Art.ArtPalette;
+using S = Herogrid.Client.Art.ArtShape;
 
-namespace Herogrid.Client.Core.Ui.Art;
+namespace Herogrid.Client.Art;
 
 /// <summary>The pictures of a weapon entry.</summary>
 public enum WeaponPiece { Base, Riser, Limb, Arrow }

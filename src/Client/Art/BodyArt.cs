@@ -1,9 +1,9 @@
 using System.Numerics;
 using Herogrid.Engine.Drawing;
-using static Herogrid.Client.Core.Ui.Art.ArtPalette;
-using S = Herogrid.Client.Core.Ui.Art.ArtShape;
+using static Herogrid.Client.Art.ArtPalette;
+using S = Herogrid.Client.Art.ArtShape;
 
-namespace Herogrid.Client.Core.Ui.Art;
+namespace Herogrid.Client.Art;
 
 /// <summary>The twelve pieces of a body or armour set, in the catalogue entry's order.</summary>
 public enum BodyPart { ArmL, ArmR, Finger, ForearmL, ForearmR, HandL, HandR, Leg, Pelvis, Shin, SleveR, Torso }

@@ -1,11 +1,13 @@
+using Herogrid.Client.Art;
+using Herogrid.Client.Core.Rewards;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Tests.Core.Ui;
 using Herogrid.Engine.Drawing;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
 
-namespace Herogrid.Client.Tests.Core.Ui;
+namespace Herogrid.Client.Tests.Core.Rewards;
 
 public class RewardsScreenTests
 {

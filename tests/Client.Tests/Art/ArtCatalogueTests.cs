@@ -1,7 +1,7 @@
-using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Art;
 using Herogrid.Engine.Drawing;
 
-namespace Herogrid.Client.Tests.Core.Ui.Art;
+namespace Herogrid.Client.Tests.Art;
 
 public class ArtCatalogueTests
 {

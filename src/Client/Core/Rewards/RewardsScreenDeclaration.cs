@@ -1,11 +1,12 @@
 using Herogrid.Client.Core.Services;
+using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Modes.TimedRewards;
 using Herogrid.Client.Screens;
 using Herogrid.Engine.Scene;
 using Herogrid.Shared.Core.Model;
 
-namespace Herogrid.Client.Core.Ui;
+namespace Herogrid.Client.Core.Rewards;
 
 /// <summary>The rewards overlay of the main scene, as a collected chest shows it.</summary>
 public sealed class RewardsScreenDeclaration : ScreenDeclaration<RewardsScreenController>

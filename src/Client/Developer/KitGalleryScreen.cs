@@ -1,6 +1,7 @@
+using Herogrid.Client.Screens;
 using Herogrid.Engine.Scene;
 
-namespace Herogrid.Client.Screens;
+namespace Herogrid.Client.Developer;
 
 /// <summary>The kit's shared pieces on one developer scene.</summary>
 public sealed class KitGalleryScreen : ScreenDeclaration

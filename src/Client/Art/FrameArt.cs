@@ -1,8 +1,8 @@
 using Herogrid.Engine.Drawing;
-using static Herogrid.Client.Core.Ui.Art.ArtPalette;
-using S = Herogrid.Client.Core.Ui.Art.ArtShape;
+using static Herogrid.Client.Art.ArtPalette;
+using S = Herogrid.Client.Art.ArtShape;
 
-namespace Herogrid.Client.Core.Ui.Art;
+namespace Herogrid.Client.Art;
 
 /// <summary>Frames and backgrounds of the catalogue.</summary>
 public enum FrameKind

@@ -1,6 +1,6 @@
 using Herogrid.Engine.Drawing;
 
-namespace Herogrid.Client.Core.Ui.Art;
+namespace Herogrid.Client.Art;
 
 /// <summary>
 /// Paints <see cref="ArtShape"/>s on a pixel canvas. Drawings are made in design units (a fixed design

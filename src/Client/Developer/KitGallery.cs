@@ -1,13 +1,14 @@
 using System.Numerics;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
+using Herogrid.Client.Screens;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;
 
-namespace Herogrid.Client.Screens;
+namespace Herogrid.Client.Developer;
 
 /// <summary>
 /// A developer scene that shows the interface kit's shared pieces: tabs, a list with
