@@ -18,7 +18,7 @@ public static class ScreenRequest
     /// <param name="answered">Sees a successful answer before its commands are applied.</param>
     public static void Send<T>(NetworkManager network, AlertManager alerts, Action<RequestEventHandler<T>> send, string failureLine,
         Action<T?> succeeded, Action? failed = null, bool waitOverlay = true, Action<ResponseBase<T>?>? answered = null,
-        string failureLinePrefix = "Error : ")
+        string failureLinePrefix = "QvDebug : Error : ")
     {
         World world = network.World;
         if (waitOverlay) WaitScrenController.Show(world);
