@@ -31,12 +31,11 @@ public sealed class SignEndpoints(RequestPipeline pipeline, RsaKeyRing keys, Acc
         SignWithDeviceIdRequest request, CancellationToken cancellation)
     {
         string? deviceId = keys.Decrypt(request.rsaId, request.deviceIdRsaBase64);
-        if (string.IsNullOrEmpty(deviceId))
+        if (string.IsNullOrEmpty(deviceId) || !keys.Spend(request.rsaId))
         {
             return Refused();
         }
 
-        keys.CountUse(request.rsaId);
         return await accounts.SignInWithDeviceAsync(deviceId, cancellation);
     }
 
@@ -45,12 +44,11 @@ public sealed class SignEndpoints(RequestPipeline pipeline, RsaKeyRing keys, Acc
     {
         string? deviceId = keys.Decrypt(request.rsaId, request.deviceIdRsaBase64);
         string? cloudId = keys.Decrypt(request.rsaId, request.cloudIdRsaBase64);
-        if (string.IsNullOrEmpty(deviceId) || string.IsNullOrEmpty(cloudId))
+        if (string.IsNullOrEmpty(deviceId) || string.IsNullOrEmpty(cloudId) || !keys.Spend(request.rsaId))
         {
             return Refused();
         }
 
-        keys.CountUse(request.rsaId);
         return await accounts.SignInWithCloudAsync(cloudId, cancellation);
     }
 
