@@ -71,6 +71,7 @@ public static class DesktopProgram
             if (line.Level != LogLevel.Info) Console.Error.WriteLine($"[{line.Level}] {line.Message}");
         };
         world.Input.DeveloperKeys = options.Developer;
+        GameLaunch.MakeDataFolderUserOnly(dataFolder, world.Log);
 
         using GameLaunch? game = options.Gallery ? null : GameLaunch.Begin(dataFolder, options.ServerListUrl, logFile, options.Developer);
         using var gallery = options.Gallery ? new GalleryFolder() : null;

@@ -23,6 +23,38 @@ public static class DataFolder
         else Directory.CreateDirectory(path, UserOnlyFile.FolderMode);
         return path;
     }
+
+    /// <summary>
+    /// Sets the folder to 0700 and each file in it whose name starts with one of <paramref name="ownedNames"/> to
+    /// 0600 (Unix; links are left alone), for a folder an earlier build left readable by others. Gives what it
+    /// changed (the folder as "name/") and what it could not change, with the reason; nothing on Windows.
+    /// </summary>
+    public static (IReadOnlyList<string> Changed, IReadOnlyList<string> Failed) MakeUserOnly(string path, IReadOnlyCollection<string> ownedNames)
+    {
+        List<string> changed = [], failed = [];
+        if (OperatingSystem.IsWindows()) return (changed, failed);
+        Tighten(path, Path.GetFileName(Path.TrimEndingDirectorySeparator(path)) + "/", UserOnlyFile.FolderMode);
+        foreach (var file in new DirectoryInfo(path).EnumerateFiles())
+        {
+            if (file.LinkTarget is null && ownedNames.Any(n => file.Name.StartsWith(n, StringComparison.Ordinal)))
+                Tighten(file.FullName, file.Name, UserOnlyFile.Mode);
+        }
+        return (changed, failed);
+
+        void Tighten(string item, string name, UnixFileMode mode)
+        {
+            try
+            {
+                if (File.GetUnixFileMode(item) == mode) return;
+                File.SetUnixFileMode(item, mode);
+                changed.Add(name);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failed.Add(name + " (" + e.Message + ")");
+            }
+        }
+    }
 }
 
 /// <summary>The data folder's files are the user's alone on Unix (folder 0700, files 0600); Windows keeps its defaults.</summary>
