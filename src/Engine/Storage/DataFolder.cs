@@ -63,10 +63,13 @@ public static class UserOnlyFile
     public const UnixFileMode Mode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     public const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
-    /// <summary>Opens a file for writing; a new file is created user-only, an existing one is made user-only.</summary>
-    public static FileStream Open(string path, FileMode mode, FileShare share = FileShare.None)
+    /// <summary>
+    /// Opens a file for writing; a new file is created user-only, an existing one is made user-only. A
+    /// <paramref name="bufferSize"/> of 0 writes each call straight to the file.
+    /// </summary>
+    public static FileStream Open(string path, FileMode mode, FileShare share = FileShare.None, int bufferSize = 4096)
     {
-        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = share };
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = share, BufferSize = bufferSize };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = Mode;
         var stream = new FileStream(path, options);
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, Mode);
