@@ -102,21 +102,26 @@ public static class DamagedFiles
     public const string Suffix = ".damaged-";
 
     /// <summary>
-    /// Renames the files that exist to their name plus ".damaged-" and a UTC stamp (one suffix for all of them,
-    /// numbered when taken), user-only on Unix; gives the suffix used.
+    /// Renames the files that exist (and folders standing where a file belongs) to their name plus ".damaged-" and
+    /// a UTC stamp (one suffix for all of them, numbered when taken), user-only on Unix; gives the suffix used.
     /// </summary>
     public static string SetAside(IEnumerable<string> paths)
     {
-        var existing = paths.Where(File.Exists).ToList();
+        var existing = paths.Where(Present).ToList();
         string stamp = Suffix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string first = stamp;
-        for (int n = 2; existing.Any(p => File.Exists(p + stamp)); n++)
+        for (int n = 2; existing.Any(p => Present(p + stamp)); n++)
             stamp = first + "-" + n.ToString(CultureInfo.InvariantCulture);
         foreach (var path in existing)
         {
-            File.Move(path, path + stamp);
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path + stamp, UserOnlyFile.Mode);
+            bool folder = Directory.Exists(path);
+            if (folder) Directory.Move(path, path + stamp);
+            else File.Move(path, path + stamp);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path + stamp, folder ? UserOnlyFile.FolderMode : UserOnlyFile.Mode);
         }
         return stamp;
     }
+
+    /// <summary>Whether anything, a file or a folder, stands at <paramref name="path"/>.</summary>
+    public static bool Present(string path) => File.Exists(path) || Directory.Exists(path);
 }
