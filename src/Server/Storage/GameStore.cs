@@ -122,6 +122,7 @@ public sealed class GameStore : IDisposable
     private SqliteConnection Open()
     {
         CreateOwnerOnly(DatabasePath);
+        bool hadWal = File.Exists(DatabasePath + "-wal"), hadShm = File.Exists(DatabasePath + "-shm");
         var opened = new SqliteConnection(connectionString);
         try
         {
@@ -166,12 +167,30 @@ public sealed class GameStore : IDisposable
             }
 
             opened.Dispose();
+            RemoveMadeByOpen(hadWal, hadShm);
             throw e as DamagedStoreException ?? new DamagedStoreException(DatabasePath, e.Message, e);
         }
         catch
         {
             opened.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Deletes the -wal and -shm files that opening a damaged file made (an empty journal and its index), so a refused
+    /// file is left as it was found.
+    /// </summary>
+    private void RemoveMadeByOpen(bool hadWal, bool hadShm)
+    {
+        string wal = DatabasePath + "-wal";
+        if (!hadWal && File.Exists(wal) && new FileInfo(wal).Length == 0)
+        {
+            File.Delete(wal);
+            if (!hadShm)
+            {
+                File.Delete(DatabasePath + "-shm");
+            }
         }
     }
 
