@@ -241,4 +241,52 @@ public sealed class PathOfTests : IDisposable
         Assert.Equal("Enemies Lv " + (next.placements!.Max(e => e.heroLevel) + 1), tile.textEnemyLevel.Value);
         AssertInSync(host);
     }
+
+    /// <summary>The hero id of each of the player's cells on the placement screen (-1 for an empty one).</summary>
+    private static int[] PlacedCells(HeadlessHost host) => [.. Placement(host).leftItems.Select(c => c.HeroModel?.heroId ?? -1)];
+
+    private static void OpenTeamPath(HeadlessHost host)
+    {
+        host.Until(() => MainMenuController.Of(host.World) is { IsShown: true } && host.World.Scenes.Current == SceneLoadManager.SCENE_MAIN_GAME,
+            "the main menu");
+        Assert.True(host.Click(MainMenuController.Of(host.World)!.ui.TileOf(GameManager.States.PvePathOf)!.Button.Node));
+        host.Until(() => PathOf(host) is { IsShown: true }, "the Path Of screen");
+        Assert.True(host.Click(PathOf(host).items[0].Node));
+        host.Until(() => Placement(host) is { IsControllerVisible: true, heroList.IsBuilt: true }, "the placement screen");
+    }
+
+    [Fact]
+    public void The_confirmed_team_stands_in_its_cells_when_the_path_is_opened_again_and_an_empty_confirm_then_cancel_keeps_it()
+    {
+        HeadlessHost host = Open("PathOf");
+        PlaceWholeTeam(host);
+        Assert.True(host.Click(Placement(host).leftItems[4].Node));
+        Assert.True(host.Click(Placement(host).ui.btnEmptySlot.Node));
+        int[] confirmed = PlacedCells(host);
+        Assert.Equal(Record(host).heroInv!.HeroCount - 1, confirmed.Count(id => id >= 0));
+        Assert.True(host.Click(Placement(host).ui.btnBattle.Node));
+        Assert.Equal(0, PlayBack(host).winnerIndex);
+        Assert.True(host.Click(BattleResultController.Of(host.World)!.ui.btnClose.Node));
+
+        OpenTeamPath(host);
+        Assert.Equal(confirmed, PlacedCells(host));
+
+        foreach (var hero in Placement(host).heroList.heroes.Where(h => Placement(host).IsPlaced(h.heroId)).ToList())
+            Assert.True(host.Click(Placement(host).heroList.items.First(r => r.Model == hero).Node));
+        Assert.All(PlacedCells(host), id => Assert.Equal(-1, id));
+        Assert.True(host.Click(Placement(host).ui.btnBattle.Node));
+        host.Until(() => AlertManager.Of(host.World) is { IsVisible: true }, "the empty-team alert");
+        Assert.True(host.ClickText("OK"));
+        host.Step();
+        Assert.True(host.Click(Placement(host).ui.btnCancel.Node));
+        host.Settle();
+        // what is on disk is what the next start offers
+        UserManager.Of(host.World)!.Save();
+        UserManager.Of(host.World)!.LoadUserSettings();
+
+        Assert.True(host.Click(PathOf(host).items[0].Node));
+        host.Until(() => Placement(host) is { IsControllerVisible: true, heroList.IsBuilt: true }, "the placement screen again");
+        Assert.Equal(confirmed, PlacedCells(host));
+        Assert.Equal(1, BattleRequests);
+    }
 }
