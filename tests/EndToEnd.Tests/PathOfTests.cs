@@ -93,7 +93,7 @@ public sealed class PathOfTests : IDisposable
 
         host.Until(() => RewardsScreenController.Of(host.World) is { IsControllerVisible: true }, "the rewards screen");
         Assert.Equal(1, BattleRequests);
-        Assert.Equal(Reward.Types.RawCoin, Assert.Single(RewardsScreenController.Of(host.World)!.Model!.rewards!).type);
+        Assert.Equal([Reward.Types.RawCoin, Reward.Types.UserExp], RewardsScreenController.Of(host.World)!.Model!.rewards!.Select(r => r.type));
         Assert.Equal(coin + DefsCore.AdjustedGoldCount(before.reward!.IntVal, PvePathOfController.SKIP_BATTLE_ENABLE_LEVEL),
             Record(host).currency!.coin);
         IdleInfoPathOfItemModel after = Record(host).idleInfoPathOf!.team!;
@@ -207,6 +207,7 @@ public sealed class PathOfTests : IDisposable
         GameRecordModel record = Record(host);
         IdleInfoPathOfItemModel path = record.idleInfoPathOf!.team!;
         int coin = record.currency!.coin;
+        long exp = record.baseInfo!.userExp;
         PlaceWholeTeam(host);
 
         Assert.True(host.Click(Placement(host).ui.btnBattle.Node));
@@ -218,13 +219,19 @@ public sealed class PathOfTests : IDisposable
         Assert.Equal(path.level + 1, Record(host).idleInfoPathOf!.team!.level);
         AssertInSync(host);
         BattleResultControllerModel handed = BattleController.BattleResult(host.World)!;
-        Assert.Equal(Reward.Types.RawCoin, Assert.Single(handed.rewards!).type);
+        Assert.Equal([Reward.Types.RawCoin, Reward.Types.UserExp], handed.rewards!.Select(r => r.type));
+        Assert.True(handed.rewards![1].LongVal > 0);
+        Assert.Equal(exp + handed.rewards[1].LongVal, Record(host).baseInfo!.userExp);
 
         BattleRecordModel played = PlayBack(host);
         Assert.Same(handed.battleRecord, played);
         Assert.Equal(0, played.winnerIndex);
         AssertFiguresEndAsTheBattle(host, played);
         AssertResultShows(host, played);
+        // the overlay's tiles show the coins and the experience
+        var tiles = BattleResultController.Of(host.World)!.ui.rewardItems.Where(t => t.Node.ActiveSelf).ToList();
+        Assert.Equal(2, tiles.Count);
+        Assert.Equal(handed.rewards![1].LongVal.ToString(CultureInfo.InvariantCulture), tiles[1].textCount.Value);
         Assert.Equal(coin + DefsCore.AdjustedGoldCount(path.reward.IntVal, 0), Record(host).currency!.coin);
 
         Assert.True(host.Click(BattleResultController.Of(host.World)!.ui.btnClose.Node));
