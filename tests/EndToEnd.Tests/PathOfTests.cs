@@ -63,7 +63,7 @@ public sealed class PathOfTests : IDisposable
         AssertInSync(host);
     }
 
-    private int BattleRequests => game.ServerLogs.Lines.Count(l => l.Text.Contains("PvePathOf/Battle", StringComparison.Ordinal));
+    private int BattleRequests => game.Requests(Herogrid.Shared.Net.Api.Endpoints.PVE_PATH_OF_BATTLE);
 
     [Fact]
     public void Below_its_level_the_skip_option_says_at_which_user_level_it_opens()
