@@ -199,13 +199,24 @@ public sealed class ProtectedStore
         return null;
     }
 
-    /// <summary>Writes each copy of the key file that does not hold exactly this key.</summary>
+    /// <summary>Writes each copy of the key file that does not hold exactly this key; one that cannot be read is set aside first.</summary>
     private void MendKeyFiles(byte[] chosen)
     {
         foreach (var path in new[] { KeyPath, KeyCopyPath })
         {
+            byte[]? stored = null;
             if (Directory.Exists(path)) DamagedFiles.SetAside([path]);
-            byte[]? stored = File.Exists(path) ? File.ReadAllBytes(path) : null;
+            else if (File.Exists(path))
+            {
+                try
+                {
+                    stored = File.ReadAllBytes(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    DamagedFiles.SetAside([path]);
+                }
+            }
             if (stored is null || !stored.AsSpan().SequenceEqual(chosen)) AtomicFile.WriteAllBytes(path, chosen);
         }
     }
