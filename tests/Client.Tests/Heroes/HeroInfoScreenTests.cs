@@ -47,8 +47,13 @@ public sealed class HeroInfoLevelUpTests
         Assert.True(screen.NothingSent);
 
         screen.Click(screen.Info.levelUp.buttonConfirm);
-        screen.Host.Step();
-        Assert.True(screen.Host.StepUntil(() => !NetworkManager.Of(screen.World)!.isRequesting), "the request did not end");
+        // without a server the request fails; how soon depends on the machine
+        for (var i = 0; i < 3000 && NetworkManager.Of(screen.World)!.isRequesting; i++)
+        {
+            screen.Host.Step();
+            Thread.Sleep(10);
+        }
+        Assert.False(NetworkManager.Of(screen.World)!.isRequesting, "the request did not end");
 
         Assert.Equal(1, screen.RequestsStarted);
         Assert.False(screen.NothingSent);
