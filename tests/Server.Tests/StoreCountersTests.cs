@@ -39,7 +39,7 @@ public sealed class StoreCountersTests
     }
 
     [Fact]
-    public async Task Many_threads_at_once_keep_the_record_cache_near_its_capacity_and_its_count_true()
+    public async Task Many_threads_at_once_keep_the_record_cache_within_its_capacity_and_its_count_true()
     {
         var cache = new RecordCache();
         const string json = """{"i":1}""";
@@ -50,7 +50,7 @@ public sealed class StoreCountersTests
                 int user = thread * 100_000 + i % (RecordCache.Capacity / 2);
                 cache.Put(user, Text(json), new GameRecordModel());
                 if (i % 3 == 0) cache.Take(user, json);
-                Assert.InRange(cache.Count, 0, 2 * RecordCache.Capacity);
+                Assert.InRange(cache.Count, 0, RecordCache.Capacity + 8);
             }
         })));
 

@@ -49,8 +49,19 @@ public sealed class RecordCache
     /// <summary>Keeps a record after its request committed it as <paramref name="text"/>.</summary>
     public void Put(int userId, RecordText text, GameRecordModel record)
     {
-        if (Volatile.Read(ref count) >= Capacity && Interlocked.Exchange(ref clearing, 1) == 0)
+        if (Volatile.Read(ref clearing) == 1)
         {
+            // Nothing is kept while the cache is being emptied; a stale entry never matches the row and is read anew.
+            return;
+        }
+
+        if (Volatile.Read(ref count) >= Capacity)
+        {
+            if (Interlocked.Exchange(ref clearing, 1) == 1)
+            {
+                return;
+            }
+
             // One entry at a time, so the counter sees every removal.
             foreach (int user in entries.Keys)
             {
