@@ -31,7 +31,7 @@ public static class ScreenRequest
     /// <param name="serverMessage">The failure dialog shows the server's code and message; without it, the general network error.</param>
     public static void Send<T>(NetworkManager network, AlertManager alerts, Action<RequestEventHandler<T>> send, string failureLine,
         Action<T?> succeeded, Action? failed = null, bool waitOverlay = true, Action<ResponseBase<T>?>? answered = null,
-        string failureLinePrefix = "Error : ", bool serverMessage = true)
+        string failureLinePrefix = "QvDebug : Error : ", bool serverMessage = true)
     {
         if (waitOverlay) ShowWait(network.World);
         send(Answer(network, alerts, failureLine, succeeded, failed, waitOverlay, answered, failureLinePrefix, serverMessage));
@@ -40,7 +40,7 @@ public static class ScreenRequest
     /// <summary>The answer's half of <see cref="Send{T}"/>: the handler that ends the road of a request already sent.</summary>
     public static RequestEventHandler<T> Answer<T>(NetworkManager network, AlertManager alerts, string failureLine,
         Action<T?> succeeded, Action? failed = null, bool waitOverlay = true, Action<ResponseBase<T>?>? answered = null,
-        string failureLinePrefix = "Error : ", bool serverMessage = true)
+        string failureLinePrefix = "QvDebug : Error : ", bool serverMessage = true)
     {
         World world = network.World;
         return (isSuccess, errorCode, errorMessage, response, resBase) =>
