@@ -4,7 +4,6 @@ using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Core.Ui.Kit;
-using Herogrid.Client.Heroes.Inventory;
 using Herogrid.Client.Screens;
 using Herogrid.Engine.Scene;
 using Herogrid.Shared.Core.Model;
@@ -33,8 +32,10 @@ public class HeroListBenchmarks
         ClientServices.Of(world).Storage = ClientStorage.InFolder(folder);
         ScreenFixture.MainGame(world, open: w => w.Require<GameManager>().ChangeState(GameManager.States.HeroInventory),
             change: r => ScreenFixture.WithHeroes(r, HeroCount));
-        for (var i = 0; i < 300 && HeroInventoryController.Of(world) is not { IsShown: true }; i++) world.Step(1f / 60);
-        list = HeroInventoryController.Of(world)!.heroListCont.list;
+        var heroes = GameScreens.Find("Heroes") ?? throw new InvalidOperationException("no screen \"Heroes\" is declared");
+        for (var i = 0; i < 300 && !heroes.IsOpen(world); i++) world.Step(1f / 60);
+        var inventory = (Component)world.Require<GameManager>().Screen(GameManager.States.HeroInventory)!;
+        list = inventory.Node.GetComponentsInChildren<ListView<HeroModel, HeroListItem>>().Single();
         if (list.Items.Count != HeroCount) throw new InvalidOperationException($"the list shows {list.Items.Count} heroes");
         Frame();
     }

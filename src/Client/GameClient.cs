@@ -1,10 +1,10 @@
 using Herogrid.Client.Ads;
+using Herogrid.Client.Art;
 using Herogrid.Client.Battle.Playback;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Modes.Menu;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Net.Api;

@@ -5,24 +5,12 @@ using Herogrid.Shared.Core.Model;
 namespace Herogrid.Desktop;
 
 /// <summary>
-/// Takes server-side state of one type for a fixture server; implementations in any loaded assembly are found by
-/// their type, beside the handler whose state they fill.
-/// </summary>
-public interface IFixtureSeeder
-{
-    Type State { get; }
-
-    void Seed(GameServerHost host, object state);
-}
-
-/// <summary>
 /// A real game server on the loopback with its database in a folder of its own (removed when disposed), with the
 /// Development endpoints, for fixtures: the developer gallery and the headless fixture tests.
 /// </summary>
 public sealed class FixtureServer : IFixtureServer, IDisposable
 {
     private readonly string folder;
-    private readonly Lazy<IReadOnlyDictionary<Type, IFixtureSeeder>> seeders = new(FindSeeders);
 
     private FixtureServer(GameServerHost host, string folder)
     {
@@ -58,13 +46,7 @@ public sealed class FixtureServer : IFixtureServer, IDisposable
         return new FixtureAccount(Host.BaseAddress.ToString(), userId, token, Host.Clock.NowSeconds);
     }
 
-    public void Seed(object state)
-    {
-        ArgumentNullException.ThrowIfNull(state);
-        if (!seeders.Value.TryGetValue(state.GetType(), out var seeder))
-            throw new InvalidOperationException($"No fixture seeder takes a {state.GetType().Name}");
-        seeder.Seed(Host, state);
-    }
+    public void Seed(object state) => FixtureSeeders.Seed(Host, state);
 
     public void Dispose()
     {
@@ -78,16 +60,4 @@ public sealed class FixtureServer : IFixtureServer, IDisposable
             // a file still held is left to the temporary folder's cleaning
         }
     }
-
-    private static IReadOnlyDictionary<Type, IFixtureSeeder> FindSeeders() =>
-        AppDomain.CurrentDomain.GetAssemblies()
-            .SelectMany(a =>
-            {
-                try { return a.GetTypes(); }
-                catch (System.Reflection.ReflectionTypeLoadException e) { return e.Types.OfType<Type>(); }
-            })
-            .Where(t => t is { IsAbstract: false, IsInterface: false } && typeof(IFixtureSeeder).IsAssignableFrom(t)
-                && t.GetConstructor(Type.EmptyTypes) is not null)
-            .Select(t => (IFixtureSeeder)Activator.CreateInstance(t)!)
-            .ToDictionary(s => s.State);
 }

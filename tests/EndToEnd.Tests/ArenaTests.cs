@@ -4,7 +4,7 @@ using Herogrid.Client.Battle.Screens.BattleResult;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Modes.Arena;
 using Herogrid.Client.Modes.Menu.Hub;

@@ -1,3 +1,4 @@
+using Herogrid.Client.Core.Rewards;
 using Herogrid.Client.Battle.Screens;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;

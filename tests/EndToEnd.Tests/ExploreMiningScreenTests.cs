@@ -1,3 +1,4 @@
+using Herogrid.Client.Core.Rewards;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Heroes.LevelUp;

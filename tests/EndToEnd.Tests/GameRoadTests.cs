@@ -1,3 +1,4 @@
+using Herogrid.Client.Core.Rewards;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
@@ -10,8 +11,8 @@ using Herogrid.Client.Net.Sign;
 using Herogrid.Client.Net.Sign.SignStateMachine;
 using Herogrid.Client.Screens;
 using Herogrid.Engine.Hosting;
-using Herogrid.Engine.Storage;
 using Herogrid.Engine.Scene;
+using Herogrid.Engine.Storage;
 using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Net.Api;
@@ -253,15 +254,18 @@ public sealed class GameRoadTests : IDisposable
 
         HeadlessHost host = game.StartClient();
         StartNotice.ShowDamagedSave(host.World, keptAs);
-        host.Until(() => host.Shows(host.Prompt()?.nicknameInputField) && AlertManager.Of(host.World)!.IsVisible, "the new account under the notice");
+        host.Until(() => Record(host) is not null && host.Hub() is not null && AlertManager.Of(host.World)!.IsVisible, "the new account with the notice");
+        host.Settle();
 
         Assert.Contains(StartNotice.DAMAGED_SAVE_HEADER, host.VisibleTexts());
         Assert.Contains(host.VisibleTexts(), t => t.Contains(keptAs, StringComparison.Ordinal));
         Assert.StartsWith("#$PLAYER_#", Record(host).nickName);
+        Assert.False(host.Shows(host.Prompt()?.nicknameInputField), "the nickname prompt is drawn with the notice");
         Assert.True(host.ClickText("OK"));
         host.Settle();
         Assert.False(AlertManager.Of(host.World)!.IsVisible);
         Assert.Null(host.FindByName(nameof(StartNotice)));
+        Assert.True(host.Shows(host.Prompt()?.nicknameInputField), "the nickname prompt after the notice");
         SubmitNickname(host, NewNickname());
         host.Until(() => !host.Shows(host.Prompt()?.nicknameInputField), "the prompt to close");
         Assert.False(AlertManager.Of(host.World)!.IsVisible);

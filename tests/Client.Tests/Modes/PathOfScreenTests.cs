@@ -1,5 +1,6 @@
 using Herogrid.Client.Battle.Screens;
 using Herogrid.Client.Battle.Screens.BattleResult;
+using Herogrid.Client.Core.Rewards;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
@@ -134,7 +135,7 @@ public sealed class PathOfScreenTests : IDisposable
 
         Assert.Equal(100, model.userParty!.placementColumns![0]!.heroes![2]!.heroId);
         Assert.Equal(60, model.userParty.placementColumns[0]!.heroes![2]!.level);
-        Assert.Same(fireTeam, game.PathOf.CreateBattleInfoControllerModel(game.Record.idleInfoPathOf.fire!).userParty);
+        Assert.Equal(DefsCore.Serialize(fireTeam), DefsCore.Serialize(game.PathOf.CreateBattleInfoControllerModel(game.Record.idleInfoPathOf.fire!).userParty));
         Assert.Equal(6, game.PathOf.CreateBattleInfoControllerModel(game.Record.idleInfoPathOf.ice!).userParty!
             .placementColumns!.SelectMany(c => c!.heroes!).Count(h => h is null));
     }

@@ -1,7 +1,7 @@
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;

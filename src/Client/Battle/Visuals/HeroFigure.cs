@@ -1,5 +1,5 @@
 using System.Numerics;
-using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Art;
 using Herogrid.Engine.Animation;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Scene;

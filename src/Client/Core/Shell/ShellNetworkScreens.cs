@@ -6,7 +6,7 @@ using Herogrid.Engine.Scene;
 namespace Herogrid.Client.Core.Shell;
 
 /// <summary>
-/// The request pipeline's screens: the scene's wait overlay, the alert dialog and the scene loads. Its
+/// The request pipeline's screens: the wait overlay's owner (<see cref="ScreenRequest"/>), the alert dialog and the scene loads. Its
 /// alerts are the return-to-sign-in notices, so they are pinned: a later alert does not replace them.
 /// </summary>
 public sealed class ShellNetworkScreens(World world) : INetworkScreens
@@ -16,7 +16,7 @@ public sealed class ShellNetworkScreens(World world) : INetworkScreens
 
     public bool IsAlertVisible => world.Require<AlertManager>().IsVisible;
 
-    public void HideWaitOverlay() => WaitScrenController.Hide(world);
+    public void RequestUnanswered() => ScreenRequest.Unanswered(world);
 
     public void ShowAlert(string header, string text, string buttonText, Action onButton) =>
         world.Require<AlertManager>().ShowAlert(header, text, buttonText, onButton, pinned: true);

@@ -1,4 +1,4 @@
-using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Art;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;

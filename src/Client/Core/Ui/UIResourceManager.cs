@@ -1,5 +1,5 @@
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Services;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Scene;
 using Herogrid.Shared.Core.Model;

@@ -1,6 +1,6 @@
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Scene;

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Scene;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Layout;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Herogrid.Client.Blacksmith;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Heroes.Gear;
 using Herogrid.Engine.Drawing;

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Heroes.Summon;
 using Herogrid.Engine.Layout;
@@ -134,7 +134,8 @@ public sealed class HeroInventoryController : GameScreenBase<HeroInventoryContro
 
         var content = root.CreateChild("Content").Fill(40, 36, 40, 276);
         controller.heroListCont = HeroListController.Create(content, controller);
-        controller.heroCardListCont = HeroCardListController.Create(content, controller);
+        controller.heroCardListCont = HeroCardListController.Create(content, new HeroCardTabHost(controller.Root,
+            () => controller.heroRaceFilter, () => controller.heroListCont.ui.UpdateHeroInventoryCapacityUI()));
         root.SetActive(true);
         return controller;
     }

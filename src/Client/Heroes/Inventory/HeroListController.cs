@@ -1,9 +1,9 @@
 using System.Globalization;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Heroes.Info;
 using Herogrid.Client.Modes.Menu.Hub;
@@ -173,7 +173,7 @@ public sealed class HeroListUI : BaseUI
     public void OnBtnIncreaseInventorySizeClick()
     {
         GameRecordModel? record = users.gameRecord;
-        int price = (record?.heroInv ?? new HeroInventoryModel()).CapacityUpgradeDiamond;
+        long price = (record?.heroInv ?? new HeroInventoryModel()).CapacityUpgradeDiamond;
         if ((record?.currency?.diamond ?? 0) < price)
         {
             alerts.ShowAlert(NOT_ENOUGH_DIAMOND_HEADER, NOT_ENOUGH_DIAMOND_TEXT, NOT_ENOUGH_DIAMOND_BUTTON);

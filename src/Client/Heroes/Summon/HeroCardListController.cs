@@ -1,9 +1,9 @@
 using System.Globalization;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Heroes.Inventory;
 using Herogrid.Client.Net.Api;
@@ -16,6 +16,9 @@ using Classes = Herogrid.Shared.Core.Model.HeroTemplateModel.HeroClasses;
 using Races = Herogrid.Shared.Core.Model.HeroTemplateModel.Races;
 
 namespace Herogrid.Client.Heroes.Summon;
+
+/// <summary>What the card tab needs of the screen it is a tab of: the popup's parent, the race filter, and the news that the heroes changed.</summary>
+public sealed record HeroCardTabHost(Node PopupParent, Func<Races> RaceFilter, Action HeroesChanged);
 
 /// <summary>
 /// The puzzle-card tab: the player's card stacks of the inventory's race, most cards first, and the summon popup
@@ -44,7 +47,7 @@ public sealed class HeroCardListController : Component, IGuideTargets
     }
 
     public HeroCardListUI ui = null!;
-    public HeroInventoryController inventory = null!;
+    public HeroCardTabHost inventory = null!;
     public ListView<HeroPuzzleCardModel, HeroCardListItem> list = null!;
     public UserManager users = null!;
     public NetworkManager network = null!;
@@ -101,7 +104,7 @@ public sealed class HeroCardListController : Component, IGuideTargets
     /// <summary>The record's stacks of registered templates that pass the filter, in record order.</summary>
     public void ApplyFilter()
     {
-        cartFilter.race = inventory.heroRaceFilter;
+        cartFilter.race = inventory.RaceFilter();
         CardList.Clear();
         IReadOnlyDictionary<int, HeroTemplateModel>? registered = Templates.dictHeroTemplate;
         foreach (HeroPuzzleCardModel? card in users.gameRecord?.heroPuzzleCards ?? [])
@@ -168,12 +171,12 @@ public sealed class HeroCardListController : Component, IGuideTargets
             {
                 CloseSummonHeroPopup();
                 ShowContent();
-                inventory.heroListCont.ui.UpdateHeroInventoryCapacityUI();
+                inventory.HeroesChanged();
             });
     }
 
     /// <summary>Builds the tab, hidden, filling <paramref name="parent"/>, and its popup over the whole inventory.</summary>
-    public static HeroCardListController Create(Node parent, HeroInventoryController inventory)
+    public static HeroCardListController Create(Node parent, HeroCardTabHost inventory)
     {
         var world = parent.World;
         HeroCardListController controller = null!;
@@ -195,7 +198,7 @@ public sealed class HeroCardListController : Component, IGuideTargets
         });
         UiKit.Label(panel, "textHint", "Choose a card stack to summon its hero.", UiKit.BodySize, UiKit.CalmText, TextAlign.MiddleLeft,
             wrap: false).Node.AtBottom();
-        HeroCardListUI.BuildPopup(inventory.Root, ui, controller);
+        HeroCardListUI.BuildPopup(inventory.PopupParent, ui, controller);
         return controller;
     }
 }

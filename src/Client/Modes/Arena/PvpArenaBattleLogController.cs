@@ -3,7 +3,7 @@ using Herogrid.Client.Battle.Screens.BattleResult;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;
@@ -44,11 +44,11 @@ public sealed class PvpArenaBattleLogController : Component
             return;
         }
         int at = controller.Visit;
-        WaitScrenController.Show(World);
+        ScreenRequest.ShowWait(World);
         Arena.BattleLogs(answer =>
         {
             if (!controller.IsCurrent(at)) return;
-            WaitScrenController.Hide(World);
+            ScreenRequest.HideWait(World);
             if (!answer.Ok)
             {
                 controller.alerts.ShowNetworkError(answer.Code, answer.Message, null);
@@ -75,11 +75,11 @@ public sealed class PvpArenaBattleLogController : Component
     public void Replay(PvpArenaBattleLogItem log)
     {
         int at = controller.Visit;
-        WaitScrenController.Show(World);
+        ScreenRequest.ShowWait(World);
         Arena.BattleRecord(log.logId, answer =>
         {
             if (!controller.IsCurrent(at)) return;
-            WaitScrenController.Hide(World);
+            ScreenRequest.HideWait(World);
             if (!answer.Ok)
             {
                 controller.alerts.ShowNetworkError(answer.Code, answer.Message, null);

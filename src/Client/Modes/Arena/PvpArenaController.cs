@@ -6,7 +6,7 @@ using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Net.Api;
 using Herogrid.Engine.Layout;
@@ -120,13 +120,10 @@ public sealed class PvpArenaController : GameScreenBase<PvpArenaController, NoIn
     public int Visit => visit;
 
     /// <summary>The cancellable wait overlay of the loading state: its cancel leaves for the main menu.</summary>
-    public void ShowLoadingArena() => WaitScrenController.Of(World)?.ShowController(true, OnBtnBackClick);
+    public void ShowLoadingArena() => ScreenRequest.ShowCancellableWait(World, OnBtnBackClick);
 
     /// <summary>Hides the wait overlay only when it is the loading one, so another request's overlay stays.</summary>
-    public void HideLoadingArena()
-    {
-        if (WaitScrenController.Of(World) is { IsControllerVisible: true, CanBeCancelled: true } wait) wait.HideController();
-    }
+    public void HideLoadingArena() => ScreenRequest.HideCancellableWait(World);
 
     /// <summary>
     /// Below the arena's level an alert turns the player away; fresh arena data is shown again without a request;
@@ -194,11 +191,11 @@ public sealed class PvpArenaController : GameScreenBase<PvpArenaController, NoIn
     public void Register(BattleInfoControllerModel model)
     {
         int at = visit;
-        WaitScrenController.Show(World);
+        ScreenRequest.ShowWait(World);
         arena.Register(model.userParty, answer =>
         {
             if (!IsCurrent(at) || State != States.Register) return;
-            WaitScrenController.Hide(World);
+            ScreenRequest.HideWait(World);
             OnArenaAnswer(answer, nameof(Register));
         });
     }
@@ -214,11 +211,11 @@ public sealed class PvpArenaController : GameScreenBase<PvpArenaController, NoIn
     public void UpdateDefense(ArenaDefenseEdit edit)
     {
         int at = visit;
-        WaitScrenController.Show(World);
+        ScreenRequest.ShowWait(World);
         arena.UpdateDefense(edit, answer =>
         {
             if (!IsCurrent(at)) return;
-            WaitScrenController.Hide(World);
+            ScreenRequest.HideWait(World);
             if (!answer.Ok) ShowFailure(answer.Code, answer.Message, nameof(UpdateDefense), OnBtnBackClick);
         });
     }
@@ -269,11 +266,11 @@ public sealed class PvpArenaController : GameScreenBase<PvpArenaController, NoIn
         users.Save();
         bool skip = model.skipBattleSelected;
         int at = visit;
-        WaitScrenController.Show(World);
+        ScreenRequest.ShowWait(World);
         arena.Battle(rank, placements, answer =>
         {
             if (!IsCurrent(at)) return;
-            WaitScrenController.Hide(World);
+            ScreenRequest.HideWait(World);
             if (!answer.Ok)
             {
                 ShowFailure(answer.Code, answer.Message, nameof(StartBattle), null);

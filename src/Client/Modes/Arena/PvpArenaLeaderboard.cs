@@ -1,6 +1,6 @@
 using System.Globalization;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Modes.LiveFeed;
 using Herogrid.Engine.Layout;

@@ -1,7 +1,8 @@
+using Herogrid.Client.Core.Rewards;
 using System.Globalization;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Layout;
 using Herogrid.Engine.Scene;

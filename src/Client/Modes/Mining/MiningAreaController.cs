@@ -1,3 +1,4 @@
+using Herogrid.Client.Core.Rewards;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;

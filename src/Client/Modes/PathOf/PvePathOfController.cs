@@ -1,12 +1,13 @@
 using System.Collections;
 using System.Globalization;
+using Herogrid.Client.Art;
 using Herogrid.Client.Battle.Screens;
 using Herogrid.Client.Battle.Screens.BattleResult;
+using Herogrid.Client.Core.Rewards;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Net.Api;
 using Herogrid.Engine.Layout;
@@ -147,11 +148,11 @@ public sealed class PvePathOfController : GameScreenBase<PvePathOfController, No
         users.UserSettings.SavePvePathOfUserParty(path.raceFilter, party);
         users.Save();
         var placements = BattleManager.Placements(party);
-        WaitScrenController.Show(World);
+        ScreenRequest.ShowWait(World);
         bool expectedLose = IsExpectedLose(path, placements, out localBattleRecord);
         if (expectedLose)
         {
-            WaitScrenController.Hide(World);
+            ScreenRequest.HideWait(World);
             if (model.skipBattleSelected) StartRoutine(WaitAndShowResultScreen(localBattleRecord, []));
             else SceneLoadManager.LoadBattle(World, new BattleResultControllerModel(localBattleRecord, [], true, null));
             return;
@@ -224,9 +225,9 @@ public sealed class PvePathOfController : GameScreenBase<PvePathOfController, No
     /// <summary>A skipped forecast loss: the wait overlay for a short random time, then the result.</summary>
     public IEnumerator WaitAndShowResultScreen(BattleRecordModel? battleRecord, List<Reward> rewards)
     {
-        WaitScrenController.Show(World);
+        ScreenRequest.ShowWait(World);
         yield return Wait.Seconds(0.25f + 0.75f * random.Next(0, 1001) / 1000f);
-        WaitScrenController.Hide(World);
+        ScreenRequest.HideWait(World);
         ShowResultScreen(battleRecord, rewards);
     }
 

@@ -1,8 +1,8 @@
 namespace Herogrid.Client.Net.Api;
 
 /// <summary>
-/// What the request pipeline needs of the screens: the wait overlay, the modal alert, the sign-in scene and
-/// localised texts. The shell implements it; until then <see cref="HeadlessNetworkScreens"/> stands in.
+/// What the request pipeline needs of the screens: whether the wait overlay is up, the news that a request will never
+/// be answered (its screen's wait then ends), the modal alert, the sign-in scene and localised texts. The shell implements it; until then <see cref="HeadlessNetworkScreens"/> stands in.
 /// </summary>
 public interface INetworkScreens
 {
@@ -10,7 +10,8 @@ public interface INetworkScreens
 
     bool IsAlertVisible { get; }
 
-    void HideWaitOverlay();
+    /// <summary>The request in flight ended without an answer (time-out, login required): its callback is never called.</summary>
+    void RequestUnanswered();
 
     /// <summary>Shows the modal alert with one button; pressing it hides the alert and runs <paramref name="onButton"/>.</summary>
     void ShowAlert(string header, string text, string buttonText, Action onButton);
@@ -40,7 +41,7 @@ public sealed class HeadlessNetworkScreens : INetworkScreens
 
     public int SignLoads { get; private set; }
 
-    public void HideWaitOverlay() => IsWaitOverlayVisible = false;
+    public void RequestUnanswered() => IsWaitOverlayVisible = false;
 
     public void ShowAlert(string header, string text, string buttonText, Action onButton)
     {

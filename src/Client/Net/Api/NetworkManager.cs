@@ -140,7 +140,7 @@ public sealed partial class NetworkManager : Component
     {
         public bool IsWaitOverlayVisible => owner.screens.IsWaitOverlayVisible;
         public bool IsAlertVisible => owner.screens.IsAlertVisible;
-        public void HideWaitOverlay() => owner.screens.HideWaitOverlay();
+        public void RequestUnanswered() => owner.screens.RequestUnanswered();
         public void ShowAlert(string header, string text, string buttonText, Action onButton) => owner.screens.ShowAlert(header, text, buttonText, onButton);
         public void HideAlert() => owner.screens.HideAlert();
         public void LoadSign() => owner.screens.LoadSign();

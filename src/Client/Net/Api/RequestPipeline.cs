@@ -202,7 +202,7 @@ public sealed class RequestPipeline
     {
         debug.LogNetwork(N + "OnRequestTimeout");
         isRequesting = false;
-        screens.HideWaitOverlay();
+        screens.RequestUnanswered();
         screens.ShowAlert(":(", "Could not connect to server!", "OK", () =>
         {
             onTimeoutConfirmed();
@@ -215,7 +215,7 @@ public sealed class RequestPipeline
     {
         debug.LogNetwork(N + "LoginRequired");
         isRequesting = false;
-        screens.HideWaitOverlay();
+        screens.RequestUnanswered();
         screens.ShowAlert("!", "Please Login Again!", "OK", screens.LoadSign);
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Herogrid.Client.Art;
 using Herogrid.Client.Battle.Playback;
 using Herogrid.Client.Battle.Visuals;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Tests.Core.Ui;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Hosting;

@@ -1,7 +1,7 @@
+using Herogrid.Client.Art;
 using Herogrid.Client.Battle.Visuals;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Hosting;
 using Herogrid.Engine.Scene;

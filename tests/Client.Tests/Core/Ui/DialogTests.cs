@@ -1,5 +1,6 @@
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Net.Api;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Hosting;
 using Herogrid.Shared.Net.Api;
@@ -103,6 +104,20 @@ public class AlertManagerTests
         Assert.Equal("Not enough diamonds", ui.Alert.textMessage.Value);
         ui.Alert.OnBtnSecondClick();
         Assert.False(ui.Alert.IsVisible);
+    }
+
+    [Fact]
+    public void A_request_the_pipeline_will_never_answer_ends_the_wait_its_screen_showed()
+    {
+        var ui = new UiWorld(withLookups: false);
+        INetworkScreens screens = new ShellNetworkScreens(ui.World);
+        ScreenRequest.ShowWait(ui.World);
+        Assert.True(screens.IsWaitOverlayVisible);
+
+        screens.RequestUnanswered();
+
+        Assert.False(ui.Wait.IsControllerVisible);
+        Assert.False(screens.IsWaitOverlayVisible);
     }
 
     [Fact]

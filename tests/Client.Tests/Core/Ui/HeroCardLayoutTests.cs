@@ -1,4 +1,5 @@
 using System.Numerics;
+using Herogrid.Client.Core.Rewards;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Screens;

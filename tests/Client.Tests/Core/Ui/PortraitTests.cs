@@ -1,7 +1,7 @@
 using System.Numerics;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Engine.Drawing;
 using Herogrid.Shared.Core.Model;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Herogrid.Client.Core.Ui.Art;
+using Herogrid.Client.Art;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;

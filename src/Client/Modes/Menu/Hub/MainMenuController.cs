@@ -1,9 +1,9 @@
 using System.Globalization;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
-using Herogrid.Client.Core.Ui.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Modes.LiveFeed;
 using Herogrid.Client.Modes.Menu.Nickname;

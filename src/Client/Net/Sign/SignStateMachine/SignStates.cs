@@ -83,10 +83,10 @@ public sealed class StateUpdateServerList : _StateBase
 
     public override void OnEnter(_StateInfo info, _StateBase? previous)
     {
-        WaitScrenController.Show(World);
+        ScreenRequest.ShowWait(World);
         Network.UpdateServerList((success, list) =>
         {
-            WaitScrenController.Hide(World);
+            ScreenRequest.HideWait(World);
             if (success && list is { Count: > 0 })
             {
                 var users = Users;
@@ -224,10 +224,10 @@ public sealed class StateSign : _StateBase
         var network = Network;
         string operation = cloudId is null ? "SignWithDeviceId" : "SignWithCloudId";
         network.defsNetwork.URL_BASE = info.myServer?.server?.url ?? "";
-        WaitScrenController.Show(World);
+        ScreenRequest.ShowWait(World);
         network.SignRsa((isSuccess, _, _, rsaResponse, _) =>
         {
-            WaitScrenController.Hide(World);
+            ScreenRequest.HideWait(World);
             if (!isSuccess || rsaResponse?.rsqClientInfo is null)
             {
                 World.Log.Error($"StateSign:{operation} rsaResponse == null");
@@ -241,11 +241,11 @@ public sealed class StateSign : _StateBase
                 LoginError();
                 return;
             }
-            WaitScrenController.Show(World);
+            ScreenRequest.ShowWait(World);
             RequestEventHandler<SignResponse> signed = (ok, _, _, response, resBase) =>
             {
                 provider.Dispose();
-                WaitScrenController.Hide(World);
+                ScreenRequest.HideWait(World);
                 if (!ok || !network.OnSuccessLogin(info.myServer, response, resBase))
                 {
                     LoginError();
@@ -382,7 +382,7 @@ public sealed class StateLoadGame : _StateBase
 
     public override void OnEnter(_StateInfo info, _StateBase? previous)
     {
-        WaitScrenController.Show(World);
+        ScreenRequest.ShowWait(World);
         SceneLoadManager.LoadMainGame(World);
     }
 }
