@@ -47,7 +47,7 @@ public sealed class ArenaTests : IDisposable
         Assert.True(host.Click(Placement(host).heroList.items.First(r => r.Model?.heroId == 1).Node));
     }
 
-    private static string Score(int change) => "Score: " + change.ToString(CultureInfo.InvariantCulture);
+    private static string Score(int change) => change.ToString(CultureInfo.InvariantCulture);
 
     [Fact]
     public void Register_see_the_own_row_attack_by_rank_read_both_score_changes_and_the_new_rank_then_replay_the_log_without_rewards()
