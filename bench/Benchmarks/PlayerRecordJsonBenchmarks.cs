@@ -8,12 +8,16 @@ using Herogrid.Shared.Tests;
 namespace Herogrid.Benchmarks;
 
 /// <summary>
-/// Reading and writing a large player record (300 heroes, 1,000 gear items, every mode record) through the
-/// shared JSON functions, beside a plain JsonDocument parse of the same bytes as the floor.
+/// Reading and writing a player record of 30, 300 or 3,000 heroes (with 100, 1,000 or 10,000 gear items and every
+/// mode record) through the shared JSON functions, beside a plain JsonDocument parse of the same bytes as the floor.
+/// Reading should grow with the record's size, as writing does.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayerRecordJsonBenchmarks
 {
+    [Params(30, 300, 3000)]
+    public int Heroes { get; set; }
+
     private string json = "";
     private byte[] utf8 = [];
     private GameRecordModel record = new();
@@ -21,7 +25,7 @@ public class PlayerRecordJsonBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        record = SampleRecords.FullRecord(heroCount: 300, gearCount: 1000);
+        record = SampleRecords.FullRecord(heroCount: Heroes, gearCount: Heroes * 10 / 3);
         json = DefsCore.Serialize(record);
         utf8 = Encoding.UTF8.GetBytes(json);
     }

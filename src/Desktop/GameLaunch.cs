@@ -25,6 +25,21 @@ public sealed class GameLaunch : IDisposable
     public const string DATABASE_FILE = "server.db";
     public const string LOG_FILE = "herogrid.log";
 
+    /// <summary>The files of the data folder the game writes: each name, and every file whose name begins with it.</summary>
+    public static readonly string[] OwnedFiles =
+        [DATABASE_FILE, LOG_FILE, KeyValueStore.DefaultFileName, ProtectedStore.DefaultFileName, ProtectedStore.KeyFileName];
+
+    /// <summary>
+    /// Makes the data folder and the game's files in it the user's alone, as a folder of an earlier build may not
+    /// be, and writes one line naming what changed.
+    /// </summary>
+    public static void MakeDataFolderUserOnly(string dataFolder, EngineLog log)
+    {
+        var (changed, failed) = DataFolder.MakeUserOnly(dataFolder, OwnedFiles);
+        if (changed.Count > 0) log.Warning("Data folder: made user-only (0700, files 0600): " + string.Join(", ", changed));
+        if (failed.Count > 0) log.Error("Data folder: could not make user-only: " + string.Join(", ", failed));
+    }
+
     private readonly string? serverListUrl;
     private readonly Task<GameServerHost>? starting;
     private readonly Task<ClientStorage> storage;

@@ -73,6 +73,7 @@ public static class DesktopProgram
         };
         world.Input.DeveloperKeys = options.Developer;
         if (options.Ads is { } ads) SimulatedAdNetwork.Of(world).Settings = ads;
+        GameLaunch.MakeDataFolderUserOnly(dataFolder, world.Log);
 
         using GameLaunch? game = options.Gallery ? null : GameLaunch.Begin(dataFolder, options.ServerListUrl, logFile, options.Developer);
         using var gallery = options.Gallery ? new GalleryFolder() : null;

@@ -63,7 +63,13 @@ public sealed class RaylibWindow : IDisposable
 
     public IFontMetrics Fonts => fonts;
 
-    public bool CloseRequested => Rl.WindowShouldClose();
+    /// <summary>
+    /// The window was asked to close (its close button, the window manager's close request). Latched: each poll of
+    /// input hands on the request of that poll alone, and the frame polls many times.
+    /// </summary>
+    public bool CloseRequested => closeRequested |= Rl.WindowShouldClose();
+
+    private bool closeRequested;
 
     /// <summary>Connects a world to this window (its fonts and size).</summary>
     public void Attach(World world)
@@ -78,7 +84,7 @@ public sealed class RaylibWindow : IDisposable
     /// </summary>
     public bool RunFrame(World world, float? fixedDelta = null)
     {
-        if (Rl.WindowShouldClose()) return false;
+        if (CloseRequested) return false;
         double now = clock.Elapsed.TotalSeconds;
         float delta = double.IsNaN(frameStart) ? (float)FramePeriod : (float)Math.Min(now - frameStart, 0.1);
         frameStart = now;
@@ -102,7 +108,7 @@ public sealed class RaylibWindow : IDisposable
     /// </summary>
     private void WaitForNextFrame(World world)
     {
-        for (double left = FramePeriod - (clock.Elapsed.TotalSeconds - frameStart); left > 0 && !world.TakeFrameRequest();
+        for (double left = FramePeriod - (clock.Elapsed.TotalSeconds - frameStart); left > 0 && !world.TakeFrameRequest() && !CloseRequested;
              left = FramePeriod - (clock.Elapsed.TotalSeconds - frameStart))
         {
             FeedInput(world);

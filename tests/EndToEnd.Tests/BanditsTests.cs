@@ -1,5 +1,5 @@
-using Herogrid.Client.Battle.Screens;
 using Herogrid.Client.Core.Rewards;
+using Herogrid.Client.Battle.Screens;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Modes.Bandits;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Herogrid.Desktop;
 
@@ -127,6 +128,36 @@ public sealed class DesktopGame : IDisposable
         }
     }
 
+    /// <summary>
+    /// Asks the game's window to close as a title bar's close button does: the WM_DELETE_WINDOW client message of
+    /// the WM_PROTOCOLS protocol, sent to the window itself (the virtual display has no window manager).
+    /// </summary>
+    public void RequestClose()
+    {
+        window ??= Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Herogrid$").Split('\n')[0].Trim();
+        nint x = X11.XOpenDisplay(displayName);
+        if (x == 0) throw new InvalidOperationException("cannot open display " + displayName);
+        try
+        {
+            var message = new X11.ClientMessage
+            {
+                Type = X11.ClientMessageType,
+                SendEvent = 1,
+                Display = x,
+                Window = nuint.Parse(window, CultureInfo.InvariantCulture),
+                MessageType = X11.XInternAtom(x, "WM_PROTOCOLS", false),
+                Format = 32,
+                Data0 = (nint)X11.XInternAtom(x, "WM_DELETE_WINDOW", false),
+            };
+            if (X11.XSendEvent(x, message.Window, false, 0, ref message) == 0) throw new InvalidOperationException("XSendEvent failed");
+            X11.XFlush(x);
+        }
+        finally
+        {
+            X11.XCloseDisplay(x);
+        }
+    }
+
     /// <summary>Sends a signal to the game's process, e.g. "TERM" or "INT".</summary>
     public void Signal(string name) => Run("kill", "-s", name, game.Id.ToString(CultureInfo.InvariantCulture));
 
@@ -183,4 +214,44 @@ public sealed class DesktopGame : IDisposable
         Stop(game);
         Stop(display);
     }
+}
+
+/// <summary>The few Xlib calls that send a client message to a window.</summary>
+internal static class X11
+{
+    private const string Lib = "libX11.so.6";
+    public const int ClientMessageType = 33;
+
+    /// <summary>An XClientMessageEvent in the 192 bytes of an XEvent (64-bit layout).</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    public struct ClientMessage
+    {
+        [FieldOffset(0)] public int Type;
+        [FieldOffset(8)] public nuint Serial;
+        [FieldOffset(16)] public int SendEvent;
+        [FieldOffset(24)] public nint Display;
+        [FieldOffset(32)] public nuint Window;
+        [FieldOffset(40)] public nuint MessageType;
+        [FieldOffset(48)] public int Format;
+        [FieldOffset(56)] public nint Data0;
+        [FieldOffset(64)] public nint Data1;
+    }
+
+#pragma warning disable SYSLIB1054 // the classic import needs no unsafe code in the test project
+    [DllImport(Lib, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    public static extern nint XOpenDisplay(string name);
+
+    [DllImport(Lib, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    public static extern nuint XInternAtom(nint display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
+
+    [DllImport(Lib)]
+    public static extern int XSendEvent(nint display, nuint window, [MarshalAs(UnmanagedType.Bool)] bool propagate, nint eventMask,
+        ref ClientMessage e);
+
+    [DllImport(Lib)]
+    public static extern int XFlush(nint display);
+
+    [DllImport(Lib)]
+    public static extern int XCloseDisplay(nint display);
+#pragma warning restore SYSLIB1054
 }

@@ -26,10 +26,14 @@ public sealed class DesktopWindowTests : IDisposable
 
     private static bool ShowsServerList(DesktopGame game, int times) => game.CountLines("State : ShowServerList") >= times;
 
-    [WindowTheory]
+    /// <summary>What the close test sends instead of a signal: the close button's request.</summary>
+    private const string CloseButton = "WM_DELETE_WINDOW";
+
+    [WindowTheory(needsPointer: true)]
     [InlineData("TERM")]
     [InlineData("INT")]
-    public async Task A_stop_signal_closes_the_window_stops_the_embedded_server_and_exits_with_0(string signal)
+    [InlineData(CloseButton)]
+    public async Task A_stop_signal_or_the_close_button_closes_the_window_stops_the_embedded_server_and_exits_with_0(string signal)
     {
         using var game = DesktopGame.Start(DataFolder);
         game.WaitForLog(g => ShowsServerList(g, 1), "the server list");
@@ -37,15 +41,42 @@ public sealed class DesktopWindowTests : IDisposable
         using (var before = new HttpClient())
             Assert.Equal(HttpStatusCode.OK, (await before.GetAsync(server + Endpoints.SERVER_INFO)).StatusCode);
 
-        game.Signal(signal);
+        if (signal == CloseButton) game.RequestClose();
+        else game.Signal(signal);
 
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"the game did not stop on SIG{signal}\n{game.Report()}");
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"the game did not stop on {signal}\n{game.Report()}");
         Assert.Equal(0, game.ExitCode);
         using var after = new HttpClient();
         await Assert.ThrowsAsync<HttpRequestException>(() => after.GetAsync(server + Endpoints.SERVER_INFO));
         if (OperatingSystem.IsWindows()) return;
         Assert.Equal(UserOnlyFile.FolderMode, File.GetUnixFileMode(DataFolder));
         Assert.Equal(UserOnlyFile.Mode, File.GetUnixFileMode(game.LogPath));
+    }
+
+    [WindowFact]
+    public void A_data_folder_an_earlier_build_left_readable_by_others_is_made_user_only_at_start()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using (var first = DesktopGame.Start(DataFolder))
+        {
+            first.WaitForLog(g => ShowsServerList(g, 1), "the server list");
+            first.Signal("TERM");
+            Assert.True(first.WaitForExit(TimeSpan.FromSeconds(30)), first.Report());
+        }
+        File.SetUnixFileMode(DataFolder, (UnixFileMode)0b111_101_101);
+        string[] files = Directory.GetFiles(DataFolder);
+        Assert.Contains(Path.Combine(DataFolder, Herogrid.Desktop.GameLaunch.DATABASE_FILE), files);
+        foreach (var file in files) File.SetUnixFileMode(file, (UnixFileMode)0b110_100_100);
+
+        using var game = DesktopGame.Start(DataFolder);
+        game.WaitForLog(g => ShowsServerList(g, 2), "the server list of the second start");
+
+        Assert.Equal(UserOnlyFile.FolderMode, File.GetUnixFileMode(DataFolder));
+        foreach (var file in Directory.GetFiles(DataFolder)) Assert.Equal((file, UserOnlyFile.Mode), (file, File.GetUnixFileMode(file)));
+        Assert.Single(game.LogLines(), l => l.Contains("Data folder: made user-only", StringComparison.Ordinal)
+            && l.Contains(Herogrid.Desktop.GameLaunch.DATABASE_FILE, StringComparison.Ordinal));
+        game.Signal("TERM");
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), game.Report());
     }
 
     [WindowFact]

@@ -35,6 +35,7 @@ public sealed class GameFixture : IDisposable
         {
             logging.ClearProviders();
             logging.AddProvider(ServerLogs);
+            logging.AddFilter(RequestLog.Category, Microsoft.Extensions.Logging.LogLevel.Debug);
         });
     }
 
@@ -102,7 +103,7 @@ public sealed class GameFixture : IDisposable
 
     /// <summary>Requests the server has logged for an endpoint.</summary>
     public int Requests(string path) =>
-        ServerLogs.Lines.Count(l => l.Category == RequestLog.Category && l.Text.Contains(path, StringComparison.Ordinal));
+        ServerLogs.Lines.Count(l => l.Category == RequestLog.Category && l.Text == "/" + path + RequestLog.ReceivedEnding);
 
     /// <summary>The record JSON the server stored for a user.</summary>
     public string StoredRecord(int userId)

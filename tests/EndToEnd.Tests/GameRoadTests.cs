@@ -67,9 +67,12 @@ public sealed class GameRoadTests : IDisposable
         Assert.Equal(nickname, first.TextOf(first.Hub()!.textPlayerName.Node));
         int userId = Record(first).userId;
         Assert.False(first.Shows(first.Hub()?.btnDevMainMenu));
-        MainMenuTileView comingSoon = first.Hub()!.tiles.First(t => !MainMenuController.Of(first.World)!.CanOpen(t.Tile.State));
-        first.Click(comingSoon.Button.Node);
-        first.Settle();
+        // a tile whose screen is not built yet does nothing (once every screen is built there is none)
+        if (first.Hub()!.tiles.FirstOrDefault(t => !MainMenuController.Of(first.World)!.CanOpen(t.Tile.State)) is { } comingSoon)
+        {
+            first.Click(comingSoon.Button.Node);
+            first.Settle();
+        }
         Assert.Equal(GameManager.States.MainMenu, GameManager.Of(first.World)!.State);
         Assert.True(first.Shows(first.Hub()?.Node));
         var cached = UserManager.Of(first.World)!.LocalSave.currentServer!;
@@ -254,15 +257,18 @@ public sealed class GameRoadTests : IDisposable
 
         HeadlessHost host = game.StartClient();
         StartNotice.ShowDamagedSave(host.World, keptAs);
-        host.Until(() => host.Shows(host.Prompt()?.nicknameInputField) && AlertManager.Of(host.World)!.IsVisible, "the new account under the notice");
+        host.Until(() => Record(host) is not null && host.Hub() is not null && AlertManager.Of(host.World)!.IsVisible, "the new account with the notice");
+        host.Settle();
 
         Assert.Contains(StartNotice.DAMAGED_SAVE_HEADER, host.VisibleTexts());
         Assert.Contains(host.VisibleTexts(), t => t.Contains(keptAs, StringComparison.Ordinal));
         Assert.StartsWith("#$PLAYER_#", Record(host).nickName);
+        Assert.False(host.Shows(host.Prompt()?.nicknameInputField), "the nickname prompt is drawn with the notice");
         Assert.True(host.ClickText("OK"));
         host.Settle();
         Assert.False(AlertManager.Of(host.World)!.IsVisible);
         Assert.Null(host.FindByName(nameof(StartNotice)));
+        Assert.True(host.Shows(host.Prompt()?.nicknameInputField), "the nickname prompt after the notice");
         SubmitNickname(host, NewNickname());
         host.Until(() => !host.Shows(host.Prompt()?.nicknameInputField), "the prompt to close");
         Assert.False(AlertManager.Of(host.World)!.IsVisible);

@@ -1,4 +1,5 @@
 using Herogrid.Client.Core.Save;
+using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Heroes.Inventory;
@@ -169,6 +170,48 @@ public sealed class HeroesRoadTests : IDisposable
         Assert.Equal(0, Requests(Endpoints.UPGRADE_HERO_CAPACITY) + Requests(Endpoints.SUMMON_HERO_WITH_PUZZLE_CARD));
         Assert.Equal(stored, game.StoredRecord(Record(host).userId));
         game.AssertInSync(Record(host));
+    }
+
+    /// <summary>A refusal only the server makes: the client's seed, the stored record's change, the press and the debug line.</summary>
+    public sealed record ServerRefusal(string Name, Action<GameRecordModel> Seed, Action<GameRecordModel> Stored, Action<HeadlessHost> Press,
+        string Line)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<ServerRefusal> ServerRefusals() =>
+    [
+        new("capacity upgrade", r => r.currency!.diamond = 200, r => r.currency!.diamond = 0, host =>
+        {
+            OpenHeroes(host);
+            Assert.True(host.Click(Inventory(host).heroListCont.ui.btnIncrease.Node));
+        }, "QvDebug : Error : HeroListUI : OnBtnIncreaseInventorySizeClick : isSuccess == false"),
+        new("summon", _ => { }, r => r.heroInv!.heroCapacity = 5, host =>
+        {
+            OpenHeroes(host, HeroInventoryController.States.HeroCardList);
+            Assert.True(host.Click(OpenPopup(host, 0).ui.buttonPopupSummon.Node));
+        }, "QvDebug : Error : HeroCardListController : SummonHeroWithPuzzleCard : isSuccess == false"),
+        new("player level-up", r => r.baseInfo!.userExp = 200, r => r.baseInfo!.userExp = 0,
+            host => Assert.True(host.Click(LevelUpPopup(host).btnCollect.Node)),
+            "QvDebug : Error : LevelUpController : CollectRewards : isSuccess == false"),
+    ];
+
+    [Theory]
+    [MemberData(nameof(ServerRefusals))]
+    public void A_refusal_of_the_server_shows_the_error_dialog_and_writes_the_screens_failure_line(ServerRefusal refusal)
+    {
+        HeadlessHost host = SignedIn(refusal.Seed);
+        game.UpdateStoredRecord(Record(host).userId, refusal.Stored);
+        string stored = game.StoredRecord(Record(host).userId);
+        ClientServices.Of(host.World).Debug.isLogDisabled = false;
+
+        refusal.Press(host);
+        host.Until(() => AlertManager.Of(host.World)!.IsVisible && Idle(host), "the refusal");
+
+        Assert.Equal("ERROR", AlertManager.Of(host.World)!.textHeader.Value);
+        Assert.Contains(host.World.Log.Lines, l => l.Message.StartsWith("QvDebug ", StringComparison.Ordinal)
+            && l.Message.EndsWith(" : " + refusal.Line, StringComparison.Ordinal));
+        Assert.Equal(stored, game.StoredRecord(Record(host).userId));
     }
 
     /// <summary>Presses and releases the pointer on <paramref name="node"/> twice within one frame.</summary>

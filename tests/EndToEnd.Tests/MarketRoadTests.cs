@@ -1,14 +1,14 @@
-using Herogrid.Client.Ads;
 using Herogrid.Client.Core.Rewards;
+using Herogrid.Client.Ads;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Market;
 using Herogrid.Client.Net.Api;
 using Herogrid.Engine.Hosting;
-using Herogrid.Server.Rules;
 using Herogrid.Shared.Core.Model;
 using Herogrid.Shared.Core.Rules;
+using Herogrid.Server.Rules;
 using Herogrid.Shared.Net.Api;
 using States = Herogrid.Client.Core.Shell.GameManager.States;
 using Tabs = Herogrid.Client.Market.MarketController.States;

@@ -64,7 +64,7 @@ public sealed class PathOfTests : IDisposable
         AssertInSync(host);
     }
 
-    private int BattleRequests => game.ServerLogs.Lines.Count(l => l.Text.Contains("PvePathOf/Battle", StringComparison.Ordinal));
+    private int BattleRequests => game.Requests(Herogrid.Shared.Net.Api.Endpoints.PVE_PATH_OF_BATTLE);
 
     [Fact]
     public void Below_its_level_the_skip_option_says_at_which_user_level_it_opens()
@@ -94,7 +94,7 @@ public sealed class PathOfTests : IDisposable
 
         host.Until(() => RewardsScreenController.Of(host.World) is { IsControllerVisible: true }, "the rewards screen");
         Assert.Equal(1, BattleRequests);
-        Assert.Equal(Reward.Types.RawCoin, Assert.Single(RewardsScreenController.Of(host.World)!.Model!.rewards!).type);
+        Assert.Equal([Reward.Types.RawCoin, Reward.Types.UserExp], RewardsScreenController.Of(host.World)!.Model!.rewards!.Select(r => r.type));
         Assert.Equal(coin + DefsCore.AdjustedGoldCount(before.reward!.IntVal, PvePathOfController.SKIP_BATTLE_ENABLE_LEVEL),
             Record(host).currency!.coin);
         IdleInfoPathOfItemModel after = Record(host).idleInfoPathOf!.team!;
@@ -208,6 +208,7 @@ public sealed class PathOfTests : IDisposable
         GameRecordModel record = Record(host);
         IdleInfoPathOfItemModel path = record.idleInfoPathOf!.team!;
         int coin = record.currency!.coin;
+        long exp = record.baseInfo!.userExp;
         PlaceWholeTeam(host);
 
         Assert.True(host.Click(Placement(host).ui.btnBattle.Node));
@@ -219,13 +220,19 @@ public sealed class PathOfTests : IDisposable
         Assert.Equal(path.level + 1, Record(host).idleInfoPathOf!.team!.level);
         AssertInSync(host);
         BattleResultControllerModel handed = BattleController.BattleResult(host.World)!;
-        Assert.Equal(Reward.Types.RawCoin, Assert.Single(handed.rewards!).type);
+        Assert.Equal([Reward.Types.RawCoin, Reward.Types.UserExp], handed.rewards!.Select(r => r.type));
+        Assert.True(handed.rewards![1].LongVal > 0);
+        Assert.Equal(exp + handed.rewards[1].LongVal, Record(host).baseInfo!.userExp);
 
         BattleRecordModel played = PlayBack(host);
         Assert.Same(handed.battleRecord, played);
         Assert.Equal(0, played.winnerIndex);
         AssertFiguresEndAsTheBattle(host, played);
         AssertResultShows(host, played);
+        // the overlay's tiles show the coins and the experience
+        var tiles = BattleResultController.Of(host.World)!.ui.rewardItems.Where(t => t.Node.ActiveSelf).ToList();
+        Assert.Equal(2, tiles.Count);
+        Assert.Equal(handed.rewards![1].LongVal.ToString(CultureInfo.InvariantCulture), tiles[1].textCount.Value);
         Assert.Equal(coin + DefsCore.AdjustedGoldCount(path.reward.IntVal, 0), Record(host).currency!.coin);
 
         Assert.True(host.Click(BattleResultController.Of(host.World)!.ui.btnClose.Node));
@@ -241,5 +248,53 @@ public sealed class PathOfTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 6).Select(cells.Contains), tile.enemies.Select(e => e.imageRarity.Node.ActiveSelf));
         Assert.Equal("Enemies Lv " + (next.placements!.Max(e => e.heroLevel) + 1), tile.textEnemyLevel.Value);
         AssertInSync(host);
+    }
+
+    /// <summary>The hero id of each of the player's cells on the placement screen (-1 for an empty one).</summary>
+    private static int[] PlacedCells(HeadlessHost host) => [.. Placement(host).leftItems.Select(c => c.HeroModel?.heroId ?? -1)];
+
+    private static void OpenTeamPath(HeadlessHost host)
+    {
+        host.Until(() => MainMenuController.Of(host.World) is { IsShown: true } && host.World.Scenes.Current == SceneLoadManager.SCENE_MAIN_GAME,
+            "the main menu");
+        Assert.True(host.Click(MainMenuController.Of(host.World)!.ui.TileOf(GameManager.States.PvePathOf)!.Button.Node));
+        host.Until(() => PathOf(host) is { IsShown: true }, "the Path Of screen");
+        Assert.True(host.Click(PathOf(host).items[0].Node));
+        host.Until(() => Placement(host) is { IsControllerVisible: true, heroList.IsBuilt: true }, "the placement screen");
+    }
+
+    [Fact]
+    public void The_confirmed_team_stands_in_its_cells_when_the_path_is_opened_again_and_an_empty_confirm_then_cancel_keeps_it()
+    {
+        HeadlessHost host = Open("PathOf");
+        PlaceWholeTeam(host);
+        Assert.True(host.Click(Placement(host).leftItems[4].Node));
+        Assert.True(host.Click(Placement(host).ui.btnEmptySlot.Node));
+        int[] confirmed = PlacedCells(host);
+        Assert.Equal(Record(host).heroInv!.HeroCount - 1, confirmed.Count(id => id >= 0));
+        Assert.True(host.Click(Placement(host).ui.btnBattle.Node));
+        Assert.Equal(0, PlayBack(host).winnerIndex);
+        Assert.True(host.Click(BattleResultController.Of(host.World)!.ui.btnClose.Node));
+
+        OpenTeamPath(host);
+        Assert.Equal(confirmed, PlacedCells(host));
+
+        foreach (var hero in Placement(host).heroList.heroes.Where(h => Placement(host).IsPlaced(h.heroId)).ToList())
+            Assert.True(host.Click(Placement(host).heroList.items.First(r => r.Model == hero).Node));
+        Assert.All(PlacedCells(host), id => Assert.Equal(-1, id));
+        Assert.True(host.Click(Placement(host).ui.btnBattle.Node));
+        host.Until(() => AlertManager.Of(host.World) is { IsVisible: true }, "the empty-team alert");
+        Assert.True(host.ClickText("OK"));
+        host.Step();
+        Assert.True(host.Click(Placement(host).ui.btnCancel.Node));
+        host.Settle();
+        // what is on disk is what the next start offers
+        UserManager.Of(host.World)!.Save();
+        UserManager.Of(host.World)!.LoadUserSettings();
+
+        Assert.True(host.Click(PathOf(host).items[0].Node));
+        host.Until(() => Placement(host) is { IsControllerVisible: true, heroList.IsBuilt: true }, "the placement screen again");
+        Assert.Equal(confirmed, PlacedCells(host));
+        Assert.Equal(1, BattleRequests);
     }
 }

@@ -30,10 +30,10 @@ public class LayoutTests
     }
 
     [Theory]
-    [InlineData(GridConstraint.FixedColumnCount, 2)]
-    [InlineData(GridConstraint.Flexible, 2)]
-    [InlineData(GridConstraint.FixedRowCount, 0)]
-    public void Grid_sizing_refuses_anything_but_a_fixed_row_count(GridConstraint constraint, int count)
+    [InlineData(GridConstraint.FixedColumnCount, 2, "constraint")]
+    [InlineData(GridConstraint.Flexible, 2, "constraint")]
+    [InlineData(GridConstraint.FixedRowCount, 0, "constraintCount")]
+    public void Grid_sizing_refuses_anything_but_a_fixed_row_count(GridConstraint constraint, int count, string what)
     {
         var host = new HeadlessHost();
         var grid = Root(host).CreateChild("Grid").AddComponent<GridLayoutGroup>(g =>
@@ -46,7 +46,8 @@ public class LayoutTests
         Assert.False(grid.SizeCellsToFixedRows(500, "GearSelectController"));
 
         Assert.Equal(new Vector2(120, 80), grid.CellSize);
-        Assert.True(host.World.Log.Contains("GearSelectController", LogLevel.Error));
+        Assert.Contains(new LogLine(LogLevel.Error, "GearSelectController:UpdateGridLayoutCellSize invalid grid layout " + what),
+            host.World.Log.Lines);
     }
 
     [Fact]

@@ -36,6 +36,8 @@ public class ProtectedStoreTests
         { "a bit flipped in the key", s => FlipOneBit(s.KeyPath, 7), "token-2" },
         { "the key cut short", s => File.WriteAllBytes(s.KeyPath, File.ReadAllBytes(s.KeyPath)[..31]), "token-2" },
         { "the key gone", s => File.Delete(s.KeyPath), "token-2" },
+        { "a folder where the values belong", s => { File.Delete(s.FilePath); Directory.CreateDirectory(s.FilePath); }, "token-1" },
+        { "a folder where the key belongs", s => { File.Delete(s.KeyPath); Directory.CreateDirectory(s.KeyPath); }, "token-2" },
     };
 
     [Theory]
@@ -51,9 +53,11 @@ public class ProtectedStoreTests
         Assert.Equal((DeviceId, token), (reopened.Get("deviceId"), reopened.Get("token")));
         Assert.DoesNotContain(DeviceId, reopened.LoadProblem);
         Assert.DoesNotContain("token-", reopened.LoadProblem);
+        Assert.DoesNotContain("()", reopened.LoadProblem);
+        reopened.Set("token", "token-3");
         var again = new ProtectedStore(temp.Path);
         Assert.Equal(ProtectedStoreLoad.Read, again.Load);
-        Assert.Equal((DeviceId, token), (again.Get("deviceId"), again.Get("token")));
+        Assert.Equal((DeviceId, "token-3"), (again.Get("deviceId"), again.Get("token")));
     }
 
     [Fact]
@@ -75,6 +79,8 @@ public class ProtectedStoreTests
         { "both copies of the key flipped", s => { FlipOneBit(s.KeyPath, 0); FlipOneBit(s.KeyCopyPath, 31); } },
         { "both generations of the values flipped", s => { FlipInValue(s.FilePath, "deviceId"); FlipInValue(s.PreviousFilePath, "token"); } },
         { "the values not JSON", s => { File.Delete(s.FilePath); File.WriteAllText(s.FilePath, "{"); File.WriteAllText(s.PreviousFilePath, "[1]"); } },
+        { "a folder where the values belong and no earlier generation",
+            s => { File.Delete(s.FilePath); File.Delete(s.PreviousFilePath); Directory.CreateDirectory(s.FilePath); } },
     };
 
     [Theory]

@@ -183,6 +183,32 @@ public class StoreTests
         foreach (var file in files) Assert.Equal((file, UnixFileMode.UserRead | UnixFileMode.UserWrite), (file, File.GetUnixFileMode(file)));
     }
 
+    [Fact]
+    public void An_old_data_folder_and_the_files_the_game_owns_are_made_user_only_and_other_files_are_left_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var temp = new TempFolder();
+        var folder = System.IO.Path.Combine(temp.Path, "herogrid");
+        Directory.CreateDirectory(folder);
+        File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
+        string[] owned = ["server.db", "server.db-wal", "server.db-shm", "protected.key", "protected.key.prev", "protected.json.prev"];
+        foreach (var name in owned.Append("notes.txt"))
+        {
+            File.WriteAllText(System.IO.Path.Combine(folder, name), "x");
+            File.SetUnixFileMode(System.IO.Path.Combine(folder, name), (UnixFileMode)0b110_100_100);
+        }
+        File.SetUnixFileMode(System.IO.Path.Combine(folder, "server.db-shm"), UserOnlyFile.Mode);
+
+        var (changed, failed) = DataFolder.MakeUserOnly(folder, ["server.db", "protected.key", "protected.json"]);
+
+        Assert.Equal(["herogrid/", "protected.json.prev", "protected.key", "protected.key.prev", "server.db", "server.db-wal"], changed.Order());
+        Assert.Empty(failed);
+        Assert.Equal(UserOnlyFile.FolderMode, File.GetUnixFileMode(folder));
+        foreach (var name in owned) Assert.Equal((name, UserOnlyFile.Mode), (name, File.GetUnixFileMode(System.IO.Path.Combine(folder, name))));
+        Assert.Equal((UnixFileMode)0b110_100_100, File.GetUnixFileMode(System.IO.Path.Combine(folder, "notes.txt")));
+        Assert.Empty(DataFolder.MakeUserOnly(folder, ["server.db"]).Changed);
+    }
+
     [Theory]
     [InlineData(null, "/x/data", "/home/u", "/x/data/herogrid")]
     [InlineData(null, null, "/home/u", "/home/u/.local/share/herogrid")]

@@ -75,6 +75,7 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Equal(path, refused.DatabasePath);
         Assert.Contains("damaged", refused.Message, StringComparison.Ordinal);
         Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal([path], Directory.GetFiles(folder));
     }
 
     [Theory]

@@ -77,19 +77,20 @@ public sealed class RsaKeyRingTests
     }
 
     [Fact]
-    public async Task KeyIsDroppedOnceItsUsesAreSpent()
+    public async Task AHandshakeIsSpentOnceAndItsPairServesTheNextHandshake()
     {
         using var ring = new RsaKeyRing();
         RsaClientInfo key = await ring.IssueAsync();
         string cipher = Encrypt(key, "device-2");
-        for (int use = 0; use < RsaKeyRing.UsesPerKey; use++)
-        {
-            Assert.Equal("device-2", ring.Decrypt(key.rsaId, cipher));
-            ring.CountUse(key.rsaId);
-        }
+        Assert.Equal("device-2", ring.Decrypt(key.rsaId, cipher));
 
+        Assert.True(ring.Spend(key.rsaId));
+        Assert.False(ring.Spend(key.rsaId));
         Assert.Null(ring.Decrypt(key.rsaId, cipher));
         Assert.Equal(0, ring.Handshakes);
+
+        RsaClientInfo next = await ring.IssueAsync();
+        Assert.Equal("device-3", ring.Decrypt(next.rsaId, Encrypt(next, "device-3")));
     }
 
     [Fact]

@@ -163,20 +163,21 @@ public sealed class SignInTests
     }
 
     [Fact]
-    public async Task AKeyServesTheSignCallAndItsOneRetryOnly()
+    public async Task AHandshakeSignsInOnceAndACapturedBodyReplayedLeavesTheTokenAlone()
     {
         await using var server = await ServerHarness.StartAsync();
         (int rsaId, var key) = await server.NewPlayer().HandshakeAsync();
-        string body = Body(rsaId, TestPlayer.Encrypt(key, "retrying-device"));
+        string body = Body(rsaId, TestPlayer.Encrypt(key, "replayed-device"));
 
         JObject first = await server.PostAsync(Endpoints.SIGN_WITH_DEVICE_ID, body);
-        JObject retry = await server.PostAsync(Endpoints.SIGN_WITH_DEVICE_ID, body);
-        JObject third = await server.PostAsync(Endpoints.SIGN_WITH_DEVICE_ID, body);
+        JObject replay = await server.PostAsync(Endpoints.SIGN_WITH_DEVICE_ID, body);
 
         AssertSuccess(first);
-        AssertSuccess(retry);
-        Assert.Equal(first["d"]!["r"]!.Value<int>("i"), retry["d"]!["r"]!.Value<int>("i"));
-        AssertError(third, InvalidParameters);
+        AssertError(replay, InvalidParameters);
+        GameRecordModel signedIn = DefsCore.Deserialize<ResponseBase<SignResponse>>(first.ToString(Newtonsoft.Json.Formatting.None))!
+            .data!.recordModel!;
+        AssertSuccess(await server.PostAsync(Endpoints.USER_INF_UPDATE_NICKNAME, """{"nickName":"Still1"}""", signedIn.userId,
+            signedIn.token!));
     }
 
     [Fact]

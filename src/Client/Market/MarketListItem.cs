@@ -1,7 +1,7 @@
 using System.Globalization;
-using Herogrid.Client.Art;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Layout;

@@ -1,6 +1,6 @@
+using Herogrid.Client.Core.Rewards;
 using System.Globalization;
 using Herogrid.Client.Ads;
-using Herogrid.Client.Core.Rewards;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;

@@ -25,14 +25,16 @@ public sealed class GridLayoutGroup : LayoutGroup
     /// <summary>
     /// Sizes the cells of a grid with a fixed row count to fill an available height: cell height =
     /// (height − top − bottom padding − vertical spacing × (rows − 1)) / rows, width keeping the cell's
-    /// width-to-height ratio. Any other constraint, or a row count below 1, writes an error line naming
-    /// <paramref name="owner"/> to the engine log and keeps the cell size.
+    /// width-to-height ratio. Any other constraint, or a row count below 1, writes
+    /// "<paramref name="owner"/>:UpdateGridLayoutCellSize invalid grid layout constraint" (or "…constraintCount")
+    /// to the engine's error log and keeps the cell size.
     /// </summary>
     public bool SizeCellsToFixedRows(float availableHeight, string owner)
     {
         if (Constraint != GridConstraint.FixedRowCount || ConstraintCount < 1)
         {
-            World.Log.Error($"{owner}: grid needs a fixed row count of at least 1, has {Constraint} {ConstraintCount}");
+            var what = Constraint != GridConstraint.FixedRowCount ? "constraint" : "constraintCount";
+            World.Log.Error(owner + ":UpdateGridLayoutCellSize invalid grid layout " + what);
             return false;
         }
         var rows = ConstraintCount;

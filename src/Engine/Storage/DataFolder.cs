@@ -23,6 +23,38 @@ public static class DataFolder
         else Directory.CreateDirectory(path, UserOnlyFile.FolderMode);
         return path;
     }
+
+    /// <summary>
+    /// Sets the folder to 0700 and each file in it whose name starts with one of <paramref name="ownedNames"/> to
+    /// 0600 (Unix; links are left alone), for a folder an earlier build left readable by others. Gives what it
+    /// changed (the folder as "name/") and what it could not change, with the reason; nothing on Windows.
+    /// </summary>
+    public static (IReadOnlyList<string> Changed, IReadOnlyList<string> Failed) MakeUserOnly(string path, IReadOnlyCollection<string> ownedNames)
+    {
+        List<string> changed = [], failed = [];
+        if (OperatingSystem.IsWindows()) return (changed, failed);
+        Tighten(path, Path.GetFileName(Path.TrimEndingDirectorySeparator(path)) + "/", UserOnlyFile.FolderMode);
+        foreach (var file in new DirectoryInfo(path).EnumerateFiles())
+        {
+            if (file.LinkTarget is null && ownedNames.Any(n => file.Name.StartsWith(n, StringComparison.Ordinal)))
+                Tighten(file.FullName, file.Name, UserOnlyFile.Mode);
+        }
+        return (changed, failed);
+
+        void Tighten(string item, string name, UnixFileMode mode)
+        {
+            try
+            {
+                if (File.GetUnixFileMode(item) == mode) return;
+                File.SetUnixFileMode(item, mode);
+                changed.Add(name);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failed.Add(name + " (" + e.Message + ")");
+            }
+        }
+    }
 }
 
 /// <summary>The data folder's files are the user's alone on Unix (folder 0700, files 0600); Windows keeps its defaults.</summary>
@@ -31,10 +63,13 @@ public static class UserOnlyFile
     public const UnixFileMode Mode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     public const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
-    /// <summary>Opens a file for writing; a new file is created user-only, an existing one is made user-only.</summary>
-    public static FileStream Open(string path, FileMode mode, FileShare share = FileShare.None)
+    /// <summary>
+    /// Opens a file for writing; a new file is created user-only, an existing one is made user-only. A
+    /// <paramref name="bufferSize"/> of 0 writes each call straight to the file.
+    /// </summary>
+    public static FileStream Open(string path, FileMode mode, FileShare share = FileShare.None, int bufferSize = 4096)
     {
-        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = share };
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = share, BufferSize = bufferSize };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = Mode;
         var stream = new FileStream(path, options);
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, Mode);
@@ -67,21 +102,26 @@ public static class DamagedFiles
     public const string Suffix = ".damaged-";
 
     /// <summary>
-    /// Renames the files that exist to their name plus ".damaged-" and a UTC stamp (one suffix for all of them,
-    /// numbered when taken), user-only on Unix; gives the suffix used.
+    /// Renames the files that exist (and folders standing where a file belongs) to their name plus ".damaged-" and
+    /// a UTC stamp (one suffix for all of them, numbered when taken), user-only on Unix; gives the suffix used.
     /// </summary>
     public static string SetAside(IEnumerable<string> paths)
     {
-        var existing = paths.Where(File.Exists).ToList();
+        var existing = paths.Where(Present).ToList();
         string stamp = Suffix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string first = stamp;
-        for (int n = 2; existing.Any(p => File.Exists(p + stamp)); n++)
+        for (int n = 2; existing.Any(p => Present(p + stamp)); n++)
             stamp = first + "-" + n.ToString(CultureInfo.InvariantCulture);
         foreach (var path in existing)
         {
-            File.Move(path, path + stamp);
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path + stamp, UserOnlyFile.Mode);
+            bool folder = Directory.Exists(path);
+            if (folder) Directory.Move(path, path + stamp);
+            else File.Move(path, path + stamp);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path + stamp, folder ? UserOnlyFile.FolderMode : UserOnlyFile.Mode);
         }
         return stamp;
     }
+
+    /// <summary>Whether anything, a file or a folder, stands at <paramref name="path"/>.</summary>
+    public static bool Present(string path) => File.Exists(path) || Directory.Exists(path);
 }

@@ -112,7 +112,7 @@ public sealed class ProtectedStore
         byte[]? mainKey = ReadKey(KeyPath, problems), keyCopy = ReadKey(KeyCopyPath, problems);
         List<byte[]> keys = [.. new[] { mainKey, keyCopy }.OfType<byte[]>().DistinctBy(Convert.ToBase64String)];
 
-        if (!File.Exists(FilePath) && !File.Exists(PreviousFilePath))
+        if (!DamagedFiles.Present(FilePath) && !DamagedFiles.Present(PreviousFilePath))
         {
             var chosen = keys.FirstOrDefault() ?? RandomNumberGenerator.GetBytes(KeySize);
             Load = keys.Count == 0 ? ProtectedStoreLoad.Fresh : ProtectedStoreLoad.Read;
@@ -120,7 +120,7 @@ public sealed class ProtectedStore
             return chosen;
         }
 
-        if (mainKey is null && !File.Exists(KeyPath)) problems.Add($"{KeyFileName}: missing");
+        if (mainKey is null && !DamagedFiles.Present(KeyPath)) problems.Add($"{KeyFileName}: missing");
         foreach (var path in new[] { FilePath, PreviousFilePath })
         {
             if (ReadValues(path, problems) is not { } values) continue;
@@ -131,6 +131,8 @@ public sealed class ProtectedStore
                 continue;
             }
 
+            if (mainKey is not null && !chosen.AsSpan().SequenceEqual(mainKey))
+                problems.Add($"{KeyFileName}: {Path.GetFileName(path)} did not open under it");
             foreach (var (k, v) in values) sealedValues[k] = v;
             bool clean = path == FilePath && mainKey is not null && chosen.AsSpan().SequenceEqual(mainKey) && problems.Count == 0;
             Load = clean ? ProtectedStoreLoad.Read : ProtectedStoreLoad.Recovered;
@@ -154,6 +156,11 @@ public sealed class ProtectedStore
 
     private Dictionary<string, string>? ReadValues(string path, List<string> problems)
     {
+        if (Directory.Exists(path))
+        {
+            problems.Add($"{Path.GetFileName(path)}: a folder");
+            return null;
+        }
         if (!File.Exists(path))
         {
             problems.Add($"{Path.GetFileName(path)}: missing");
@@ -177,6 +184,7 @@ public sealed class ProtectedStore
 
     private static byte[]? ReadKey(string path, List<string> problems)
     {
+        if (Directory.Exists(path)) problems.Add($"{Path.GetFileName(path)}: a folder");
         if (!File.Exists(path)) return null;
         try
         {
@@ -191,12 +199,24 @@ public sealed class ProtectedStore
         return null;
     }
 
-    /// <summary>Writes each copy of the key file that does not hold exactly this key.</summary>
+    /// <summary>Writes each copy of the key file that does not hold exactly this key; one that cannot be read is set aside first.</summary>
     private void MendKeyFiles(byte[] chosen)
     {
         foreach (var path in new[] { KeyPath, KeyCopyPath })
         {
-            byte[]? stored = File.Exists(path) ? File.ReadAllBytes(path) : null;
+            byte[]? stored = null;
+            if (Directory.Exists(path)) DamagedFiles.SetAside([path]);
+            else if (File.Exists(path))
+            {
+                try
+                {
+                    stored = File.ReadAllBytes(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    DamagedFiles.SetAside([path]);
+                }
+            }
             if (stored is null || !stored.AsSpan().SequenceEqual(chosen)) AtomicFile.WriteAllBytes(path, chosen);
         }
     }

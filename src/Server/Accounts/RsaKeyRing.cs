@@ -9,13 +9,12 @@ namespace Herogrid.Server.Accounts;
 /// background worker (two for the first fill at start), so a handshake never waits for key generation and a
 /// loop of handshakes costs at most that one worker's time. A handshake takes a pair never handed out before while the ring has
 /// one; when a burst has used them all up, it shares the last pair handed out until the worker has made the
-/// next. Each handshake is good for 5 minutes and for the sign call and its one retry; at most
+/// next. Each handshake is good for 5 minutes and for one sign-in; at most
 /// <see cref="MaxHandshakes"/> are kept, and the oldest is dropped to make room (its sign call is refused).
 /// </summary>
 public sealed class RsaKeyRing : IDisposable
 {
     public const int KeySize = 2048;
-    public const int UsesPerKey = 2;
     public const int RingSize = 4;
     public const int MaxHandshakes = 1024;
     public static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(5);
@@ -104,7 +103,7 @@ public sealed class RsaKeyRing : IDisposable
 
     /// <summary>
     /// Decrypts a Base64 PKCS#1 v1.5 cipher text to UTF-8 text with the key pair of handshake <paramref name="rsaId"/>.
-    /// None for an unknown, dropped, expired or used-up handshake, for bad Base64 and for text that does not decrypt.
+    /// None for an unknown, dropped, expired or spent handshake, for bad Base64 and for text that does not decrypt.
     /// </summary>
     public string? Decrypt(int rsaId, string? cipherBase64)
     {
@@ -135,15 +134,22 @@ public sealed class RsaKeyRing : IDisposable
         }
     }
 
-    /// <summary>Counts one sign call against the handshake; it is dropped once used up.</summary>
-    public void CountUse(int rsaId)
+    /// <summary>
+    /// Ends handshake <paramref name="rsaId"/> for its one sign-in. False when it is unknown, dropped, expired or
+    /// already spent, so of two sign calls on one handshake only the first signs in.
+    /// </summary>
+    public bool Spend(int rsaId)
     {
         lock (gate)
         {
-            if (byId.TryGetValue(rsaId, out LinkedListNode<Handshake>? node) && ++node.Value.Uses >= UsesPerKey)
+            if (!byId.TryGetValue(rsaId, out LinkedListNode<Handshake>? node))
             {
-                Drop(node);
+                return false;
             }
+
+            bool live = !Expired(node.Value, time.GetUtcNow());
+            Drop(node);
+            return live;
         }
     }
 
@@ -270,7 +276,6 @@ public sealed class RsaKeyRing : IDisposable
         public int Id { get; } = id;
         public KeyPair Pair { get; } = pair;
         public DateTimeOffset Created { get; } = created;
-        public int Uses;
     }
 
     /// <summary>

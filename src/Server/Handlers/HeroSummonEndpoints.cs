@@ -62,11 +62,11 @@ public sealed class HeroSummonEndpoints(RequestPipeline pipeline)
     {
         GameRecordModel record = context.Record;
         HeroInventoryModel heroes = record.heroInv ?? new HeroInventoryModel();
-        int price = heroes.CapacityUpgradeDiamond;
+        long price = heroes.CapacityUpgradeDiamond;
         int diamonds = (record.currency ?? new GameCurrencyModel()).diamond;
         if (diamonds < price) return NotEnoughDiamonds;
 
-        context.Emit(new ServerUpdateCommand(Kind.SetDiamond, diamonds - price));
+        context.Emit(new ServerUpdateCommand(Kind.SetDiamond, Totals.Balance(diamonds - price)));
         context.Emit(new ServerUpdateCommand(Kind.SetHeroCapacity, heroes.NextHeroCapacity));
         return new HeroCapacityUpgradeResponse();
     }

@@ -40,12 +40,11 @@ public sealed class SignEndpoints(RequestPipeline pipeline, RsaKeyRing keys, Acc
         SignWithDeviceIdRequest request, CancellationToken cancellation)
     {
         string? deviceId = keys.Decrypt(request.rsaId, request.deviceIdRsaBase64);
-        if (string.IsNullOrEmpty(deviceId))
+        if (string.IsNullOrEmpty(deviceId) || !keys.Spend(request.rsaId))
         {
             return Refused();
         }
 
-        keys.CountUse(request.rsaId);
         return await accounts.SignInWithDeviceAsync(deviceId, cancellation);
     }
 
@@ -54,12 +53,11 @@ public sealed class SignEndpoints(RequestPipeline pipeline, RsaKeyRing keys, Acc
     {
         string? deviceId = keys.Decrypt(request.rsaId, request.deviceIdRsaBase64);
         string? cloudId = keys.Decrypt(request.rsaId, request.cloudIdRsaBase64);
-        if (string.IsNullOrEmpty(deviceId) || string.IsNullOrEmpty(cloudId))
+        if (string.IsNullOrEmpty(deviceId) || string.IsNullOrEmpty(cloudId) || !keys.Spend(request.rsaId))
         {
             return Refused();
         }
 
-        keys.CountUse(request.rsaId);
         return await accounts.SignInWithCloudAsync(cloudId, cancellation);
     }
 
@@ -92,7 +90,7 @@ public sealed class SignEndpoints(RequestPipeline pipeline, RsaKeyRing keys, Acc
                 session.LinkCloud(cloudKey, userId);
             }
 
-            session.OnCommitted(() => keys.CountUse(rsaId));
+            session.OnCommitted(() => keys.Spend(rsaId));
         });
         GameRecordModel copy = DefsCore.Deserialize<GameRecordModel>(DefsCore.Serialize(context.Record))!;
         copy.token = null;

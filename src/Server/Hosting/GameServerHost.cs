@@ -168,6 +168,11 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
             kestrel.Limits.MaxRequestBodySize = RequestBody.MaxBytes;
         });
         builder.Logging.ClearProviders();
+        // defaults first, so the caller's own filters override them
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // A failed start is thrown to the caller with its reason; the hosting layer need not log it as well.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
+        builder.Logging.AddFilter(RequestLog.Category, LogLevel.Information);
         if (configureLogging is null)
         {
             builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
@@ -176,11 +181,6 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         {
             configureLogging(builder.Logging);
         }
-
-        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
-        // A failed start is thrown to the caller with its reason; the hosting layer need not log it as well.
-        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
-        builder.Logging.AddFilter(RequestLog.Category, LogLevel.Information);
         builder.Services.Configure<ConsoleLifetimeOptions>(lifetime => lifetime.SuppressStatusMessages = true);
 
         builder.Services.AddSingleton(options);

@@ -4,8 +4,9 @@ using Herogrid.Server.Pipeline;
 namespace Herogrid.Server.Hosting;
 
 /// <summary>
-/// One information line per request: path, user id, result code and time. Bodies, headers, tokens, device
-/// ids and cloud ids are never written. The line is only formatted when a logger takes it.
+/// One information line per request: path, user id, result code and time, written once the answer has gone; and
+/// a debug line "PATH received" as it arrives. Bodies, headers, tokens, device ids and cloud ids are never
+/// written. A line is only formatted when a logger takes it.
 /// </summary>
 public static partial class RequestLog
 {
@@ -17,6 +18,7 @@ public static partial class RequestLog
         return app.Use(async (http, next) =>
         {
             long start = Stopwatch.GetTimestamp();
+            Received(log, http.Request.Path.Value);
             try
             {
                 await next(http);
@@ -39,6 +41,12 @@ public static partial class RequestLog
             }
         });
     }
+
+    /// <summary>The ending of the line of a request that arrived.</summary>
+    public const string ReceivedEnding = " received";
+
+    [LoggerMessage(Level = LogLevel.Debug, Message = "{Path}" + ReceivedEnding)]
+    private static partial void Received(ILogger log, string? path);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "{Path} user {UserId} result {ResultCode} in {Elapsed:0.0} ms")]
     private static partial void Answered(ILogger log, string? path, string userId, int resultCode, double elapsed);

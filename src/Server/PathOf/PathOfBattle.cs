@@ -21,7 +21,7 @@ public sealed record PathOfBattleResult(
 
 /// <summary>
 /// The server's Path Of battle: the player's placed team (with avatar) against the path's enemies as a
-/// computer side, fought with the shared simulator. A win grants the path's reward, raises the path's level
+/// computer side, fought with the shared simulator. A win grants the path's reward and player experience, raises the path's level
 /// and sets its next enemies and reward; a loss changes nothing. The battle record is always answered.
 /// </summary>
 public static class PathOfBattle
@@ -89,6 +89,7 @@ public static class PathOfBattle
         }
 
         List<Reward> granted = item.reward is { } reward ? [reward] : [];
+        granted.Add(PathOfGenerator.LevelUserExp(item.level));
         int nextLevel = item.level == int.MaxValue ? item.level : item.level + 1;
         IdleInfoPathOfItemModel next = PathOfGenerator.Item(filter, nextLevel, templates.heroTemplates, random);
         var grant = new RewardGrant(record, record.baseInfo?.userLevel ?? 0);

@@ -9,7 +9,8 @@ namespace Herogrid.Server.PathOf;
 /// How a path grows: the enemies and the reward of the battle at each level. Enemies are templates of the
 /// path's race (any race on the team path) on distinct cells of the 2 × 3 grid; their number, level and
 /// highest rarity rise with the level. The reward is raw coins rising with the level, and on every fifth
-/// level in turn diamonds, hero scrolls or puzzle cards of the path's race.
+/// level in turn diamonds, hero scrolls or puzzle cards of the path's race. Every win also pays player
+/// experience rising with the level.
 /// </summary>
 public static class PathOfGenerator
 {
@@ -33,6 +34,8 @@ public static class PathOfGenerator
     public const int DiamondBase = 10;
     public const int DiamondPerStage = 5;
     public const int MaxPuzzleCards = 15;
+    public const int UserExpBase = 50;
+    public const int UserExpPerLevel = 10;
 
     public static int EnemyCount(int level) => Math.Min(PlacementCheck.MaxHeroes, 1 + Math.Max(0, level) / LevelsPerEnemy);
 
@@ -71,6 +74,9 @@ public static class PathOfGenerator
             }),
         ];
     }
+
+    /// <summary>The player experience that winning the battle at <paramref name="level"/> pays besides its reward.</summary>
+    public static Reward LevelUserExp(int level) => new(Reward.Types.UserExp, UserExpBase + (long)UserExpPerLevel * Math.Max(0, level));
 
     /// <summary>What winning the battle at <paramref name="level"/> pays.</summary>
     public static Reward LevelReward(Races raceFilter, int level, IReadOnlyList<HeroTemplateModel> templates, Random random)

@@ -63,6 +63,9 @@ public sealed class GameStore : IDisposable
 
     private readonly string connectionString;
     private readonly ConcurrentBag<StoreConnection> readers = [];
+
+    /// <summary>Connections in <see cref="readers"/>; the bag's own <c>Count</c> takes every one of its locks.</summary>
+    private int idleReaders;
     private StoreWriter? writer;
     private volatile bool disposed;
 
@@ -119,6 +122,7 @@ public sealed class GameStore : IDisposable
     private SqliteConnection Open()
     {
         CreateOwnerOnly(DatabasePath);
+        bool hadWal = File.Exists(DatabasePath + "-wal"), hadShm = File.Exists(DatabasePath + "-shm");
         var opened = new SqliteConnection(connectionString);
         try
         {
@@ -163,12 +167,30 @@ public sealed class GameStore : IDisposable
             }
 
             opened.Dispose();
+            RemoveMadeByOpen(hadWal, hadShm);
             throw e as DamagedStoreException ?? new DamagedStoreException(DatabasePath, e.Message, e);
         }
         catch
         {
             opened.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Deletes the -wal and -shm files that opening a damaged file made (an empty journal and its index), so a refused
+    /// file is left as it was found.
+    /// </summary>
+    private void RemoveMadeByOpen(bool hadWal, bool hadShm)
+    {
+        string wal = DatabasePath + "-wal";
+        if (!hadWal && File.Exists(wal) && new FileInfo(wal).Length == 0)
+        {
+            File.Delete(wal);
+            if (!hadShm)
+            {
+                File.Delete(DatabasePath + "-shm");
+            }
         }
     }
 
@@ -241,9 +263,13 @@ public sealed class GameStore : IDisposable
         writer = null;
         while (readers.TryTake(out StoreConnection? reader))
         {
+            Interlocked.Decrement(ref idleReaders);
             reader.Dispose();
         }
     }
+
+    /// <summary>Read connections kept open between reads, as the counter has them.</summary>
+    internal int IdleReaders => Volatile.Read(ref idleReaders);
 
     /// <summary>
     /// Whether <paramref name="failure"/> is the database failing to read or write (a full disk, an I/O error, a
@@ -270,7 +296,11 @@ public sealed class GameStore : IDisposable
     private T Read<T>(Func<StoreConnection, T> read)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (!readers.TryTake(out StoreConnection? reader))
+        if (readers.TryTake(out StoreConnection? reader))
+        {
+            Interlocked.Decrement(ref idleReaders);
+        }
+        else
         {
             var opened = new SqliteConnection(connectionString);
             opened.Open();
@@ -284,13 +314,20 @@ public sealed class GameStore : IDisposable
         }
         finally
         {
-            if (disposed || readers.Count >= MaxIdleReaders)
+            bool keep = !disposed;
+            if (keep && Interlocked.Increment(ref idleReaders) > MaxIdleReaders)
             {
-                reader.Dispose();
+                Interlocked.Decrement(ref idleReaders);
+                keep = false;
+            }
+
+            if (keep)
+            {
+                readers.Add(reader);
             }
             else
             {
-                readers.Add(reader);
+                reader.Dispose();
             }
         }
     }

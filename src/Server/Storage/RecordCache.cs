@@ -9,13 +9,19 @@ namespace Herogrid.Server.Storage;
 /// request whose stored JSON is unchanged skips parsing it again and rewrites only the members it changes. The database stays the only truth: an
 /// entry is used only when its JSON equals what the row holds now, and it is taken out while a request
 /// works on it, so a request that fails leaves nothing behind. A cached record is only ever changed by a game
-/// action of its user, under that user's gate.
+/// action of its user, under that user's gate. The bound is kept with a counter of its own: the dictionary's
+/// <c>Count</c> takes every lock of the dictionary, on every request.
 /// </summary>
 public sealed class RecordCache
 {
     public const int Capacity = 4096;
 
     private readonly ConcurrentDictionary<int, (RecordText Text, GameRecordModel Record)> entries = new();
+    private int count;
+    private int clearing;
+
+    /// <summary>Entries kept, as the counter has them.</summary>
+    internal int Count => Volatile.Read(ref count);
 
     /// <summary>
     /// The record stored as <paramref name="storedJson"/> with its text, taken out of the cache or read anew;
@@ -25,11 +31,11 @@ public sealed class RecordCache
     {
         if (storedJson is null)
         {
-            entries.TryRemove(userId, out _);
+            Forget(userId);
             return null;
         }
 
-        if (entries.TryRemove(userId, out var entry) && string.Equals(entry.Text.Json, storedJson, StringComparison.Ordinal))
+        if (Remove(userId, out var entry) && string.Equals(entry.Text.Json, storedJson, StringComparison.Ordinal))
         {
             return (entry.Record, entry.Text);
         }
@@ -38,16 +44,56 @@ public sealed class RecordCache
     }
 
     /// <summary>Drops the user's entry, so the next request reads the row afresh.</summary>
-    public void Forget(int userId) => entries.TryRemove(userId, out _);
+    public void Forget(int userId) => Remove(userId, out _);
 
     /// <summary>Keeps a record after its request committed it as <paramref name="text"/>.</summary>
     public void Put(int userId, RecordText text, GameRecordModel record)
     {
-        if (entries.Count >= Capacity)
+        if (Volatile.Read(ref clearing) == 1)
         {
-            entries.Clear();
+            // Nothing is kept while the cache is being emptied; a stale entry never matches the row and is read anew.
+            return;
         }
 
-        entries[userId] = (text, record);
+        if (Volatile.Read(ref count) >= Capacity)
+        {
+            if (Interlocked.Exchange(ref clearing, 1) == 1)
+            {
+                return;
+            }
+
+            // One entry at a time, so the counter sees every removal.
+            foreach (int user in entries.Keys)
+            {
+                Remove(user, out _);
+            }
+
+            Volatile.Write(ref clearing, 0);
+        }
+
+        while (true)
+        {
+            if (entries.TryAdd(userId, (text, record)))
+            {
+                Interlocked.Increment(ref count);
+                return;
+            }
+
+            if (entries.TryGetValue(userId, out var old) && entries.TryUpdate(userId, (text, record), old))
+            {
+                return;
+            }
+        }
+    }
+
+    private bool Remove(int userId, out (RecordText Text, GameRecordModel Record) entry)
+    {
+        if (!entries.TryRemove(userId, out entry))
+        {
+            return false;
+        }
+
+        Interlocked.Decrement(ref count);
+        return true;
     }
 }

@@ -1,4 +1,5 @@
 using Herogrid.Client.Heroes.Info;
+using Herogrid.Client.Net.Api;
 using Herogrid.Shared.Core.Model;
 using static Herogrid.Client.Tests.Heroes.HeroScreen;
 using States = Herogrid.Client.Core.Shell.GameManager.States;
@@ -35,6 +36,28 @@ public sealed class HeroInfoLevelUpTests
         Assert.Equal(1000, screen.Record.currency!.coin);
         Assert.Equal(10, screen.Record.heroInv!.DictHeroModel(1)!.level);
         Assert.True(screen.NothingSent);
+    }
+
+    [Fact]
+    public void A_confirmed_level_up_counts_as_sent_whatever_becomes_of_it()
+    {
+        using var screen = new HeroScreen(Player(1000, 0, Hero(1, 10)));
+        screen.Open();
+        Steps(screen, 1);
+        Assert.True(screen.NothingSent);
+
+        screen.Click(screen.Info.levelUp.buttonConfirm);
+        // without a server the request fails; how soon depends on the machine
+        for (var i = 0; i < 3000 && NetworkManager.Of(screen.World)!.isRequesting; i++)
+        {
+            screen.Host.Step();
+            Thread.Sleep(10);
+        }
+        Assert.False(NetworkManager.Of(screen.World)!.isRequesting, "the request did not end");
+
+        Assert.Equal(1, screen.RequestsStarted);
+        Assert.False(screen.NothingSent);
+        Assert.Equal(10, screen.Record.heroInv!.DictHeroModel(1)!.level);
     }
 
     [Fact]

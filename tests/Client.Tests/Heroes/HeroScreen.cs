@@ -24,6 +24,8 @@ internal sealed class HeroScreen : IDisposable
     public HeroScreen(Action<GameRecordModel> change)
     {
         ClientServices.Of(World).Storage = ClientStorage.InFolder(folder);
+        // the pipeline's start line of every request tells what was sent, however fast it failed
+        ClientServices.Of(World).Debug.isLogDisabled = false;
         ScreenFixture.MainGame(World, change: change);
         Assert.True(Host.StepUntil(() => Manager.State == States.MainMenu && ScreenRoad.Still(World)), "the main menu did not open");
     }
@@ -36,8 +38,12 @@ internal sealed class HeroScreen : IDisposable
     public GameRecordModel Record => World.Require<UserManager>().gameRecord!;
     public AlertManager Alert => World.Require<AlertManager>();
 
-    /// <summary>No request is in flight and none was started: the wait overlay never came up.</summary>
-    public bool NothingSent => !World.Require<NetworkManager>().isRequesting && WaitScrenController.Of(World) is not { IsControllerVisible: true };
+    /// <summary>No request was started: the request pipeline wrote no start line.</summary>
+    public bool NothingSent => RequestsStarted == 0;
+
+    /// <summary>The requests the pipeline started, counted from its start lines as it writes them.</summary>
+    public int RequestsStarted => World.Log.Lines.Count(l => l.Message.EndsWith("QvDebug : NetworkManager : PostRequest Start", StringComparison.Ordinal)
+        || l.Message.EndsWith("QvDebug : NetworkManager : GetRequest Start", StringComparison.Ordinal));
 
     public List<string> Errors => [.. World.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message)];
 

@@ -135,7 +135,7 @@ public sealed class PathOfScreenTests : IDisposable
 
         Assert.Equal(100, model.userParty!.placementColumns![0]!.heroes![2]!.heroId);
         Assert.Equal(60, model.userParty.placementColumns[0]!.heroes![2]!.level);
-        Assert.Same(fireTeam, game.PathOf.CreateBattleInfoControllerModel(game.Record.idleInfoPathOf.fire!).userParty);
+        Assert.Equal(DefsCore.Serialize(fireTeam), DefsCore.Serialize(game.PathOf.CreateBattleInfoControllerModel(game.Record.idleInfoPathOf.fire!).userParty));
         Assert.Equal(6, game.PathOf.CreateBattleInfoControllerModel(game.Record.idleInfoPathOf.ice!).userParty!
             .placementColumns!.SelectMany(c => c!.heroes!).Count(h => h is null));
     }

@@ -192,7 +192,7 @@ public sealed class LocalServerTests : IAsyncLifetime
         Assert.True(client.PumpUntil(() => battle.Calls > 0));
         Assert.True(battle.Success, battle.Message);
         Assert.Equal(0, battle.Data!.battleRecord!.winnerIndex);
-        Assert.Single(battle.Data.rewards!);
+        Assert.Equal([Reward.Types.RawCoin, Reward.Types.UserExp], battle.Data.rewards!.Select(r => r.type));
         client.Network.ApplyUpdateCommands(battle.Envelope);
         IdleInfoPathOfItemModel team = client.Users.gameRecord!.idleInfoPathOf!.team!;
         Assert.Equal(1, team.level);

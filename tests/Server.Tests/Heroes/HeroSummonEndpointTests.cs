@@ -33,6 +33,9 @@ public sealed class HeroSummonEndpointTests(SharedServer fixture) : IClassFixtur
             InsufficientResources),
         Refused("capacity at 20 one diamond short", r => { r.heroInv!.heroCapacity = 20; r.currency!.diamond = 299; },
             new HeroCapacityUpgradeRequest(), InsufficientResources),
+        Refused("capacity at the top of its range with every diamond",
+            r => { r.heroInv!.heroCapacity = int.MaxValue - 2; r.currency!.diamond = int.MaxValue; },
+            new HeroCapacityUpgradeRequest(), InsufficientResources),
     ];
 
     [Theory]

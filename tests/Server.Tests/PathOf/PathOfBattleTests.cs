@@ -59,7 +59,7 @@ public sealed class PathOfBattleTests
     }
 
     [Fact]
-    public void A_win_credits_the_reward_at_the_player_level_raises_the_path_and_counts_the_achievements()
+    public void A_win_credits_the_reward_at_the_player_level_and_player_experience_raises_the_path_and_counts_the_achievements()
     {
         GameRecordModel record = StarterRecord.Create(1, Now, Templates, new Random(3));
         record.baseInfo!.userLevel = 3;
@@ -73,13 +73,16 @@ public sealed class PathOfBattleTests
         Assert.Null(result.Error);
         Assert.Equal(before, DefsCore.Serialize(record));
         Assert.Equal(0, result.Answer!.battleRecord!.winnerIndex);
-        Assert.Equal(Reward.Types.RawCoin, Assert.Single(result.Answer.rewards!).type);
-        Assert.Equal([Kind.SetCoin, Kind.UpdatePvePathOfItem, Kind.UpdateAchievement, Kind.UpdateDailyAchievement],
+        Assert.Equal([(Reward.Types.RawCoin, 500L), (Reward.Types.UserExp, 50L + 10 * 14)],
+            result.Answer.rewards!.Select(r => (r.type, r.LongVal)));
+        Assert.Equal([Kind.SetCoin, Kind.SetUserExp, Kind.UpdatePvePathOfItem, Kind.UpdateAchievement, Kind.UpdateDailyAchievement],
             result.Commands.Select(c => c.commandType));
+        long exp = record.baseInfo.userExp;
 
         RecordCommands.Apply(record, result.Commands, line => Assert.Fail(line));
 
         Assert.Equal(coin + 1100, record.currency.coin);
+        Assert.Equal(exp + 190, record.baseInfo.userExp);
         IdleInfoPathOfItemModel next = record.idleInfoPathOf.team!;
         Assert.Equal(Races.None, next.raceFilter);
         Assert.Equal(15, next.level);

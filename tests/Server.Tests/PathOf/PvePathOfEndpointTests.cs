@@ -104,6 +104,7 @@ public sealed class PvePathOfEndpointTests(PathOfServerFixture fixture) : IClass
     {
         TestPlayer player = await SignedInPlayerAsync();
         int coin = player.Record.currency!.coin;
+        long exp = player.Record.baseInfo!.userExp;
         Reward reward = player.Record.idleInfoPathOf!.team!.reward!;
 
         JObject answer = await player.ActAsync(Endpoints.PVE_PATH_OF_BATTLE, Request(Races.None, WholeTeam(player.Record)));
@@ -114,7 +115,8 @@ public sealed class PvePathOfEndpointTests(PathOfServerFixture fixture) : IClass
         Assert.Equal(player.UserId, data.battleRecord.startInfo!.partyFirst!.userId);
         Assert.NotNull(data.battleRecord.startInfo.partyFirst.userAvatar);
         Assert.Equal(-1, data.battleRecord.startInfo.partySecond!.userId);
-        Assert.Equal(DefsCore.Serialize(reward), DefsCore.Serialize(Assert.Single(data.rewards!)));
+        Assert.Equal([DefsCore.Serialize(reward), DefsCore.Serialize(new Reward(Reward.Types.UserExp, 50L))],
+            data.rewards!.Select(r => DefsCore.Serialize(r)));
 
         List<ServerUpdateCommand> commands = answer["u"]!.ToObject<List<ServerUpdateCommand>>()!;
         ServerUpdateCommand setCoin = Assert.Single(commands, c => c.commandType == Kind.SetCoin);
@@ -127,6 +129,7 @@ public sealed class PvePathOfEndpointTests(PathOfServerFixture fixture) : IClass
 
         Assert.Equal(1, player.Record.idleInfoPathOf.team!.level);
         Assert.Equal(coin + DefsCore.AdjustedGoldCount(reward.IntVal, 0), player.Record.currency.coin);
+        Assert.Equal(exp + 50, player.Record.baseInfo!.userExp);
     }
 
     [Theory]

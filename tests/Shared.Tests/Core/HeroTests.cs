@@ -119,7 +119,8 @@ public class HeroTests
     [InlineData(15, 20, 200)]
     [InlineData(20, 25, 300)]
     [InlineData(25, 30, 400)]
-    public void Hero_capacity_grows_by_5_for_rising_diamonds(int capacity, int next, int diamonds)
+    [InlineData(int.MaxValue - 2, int.MaxValue, 42_949_672_800L)]
+    public void Hero_capacity_grows_by_5_for_rising_diamonds(int capacity, int next, long diamonds)
     {
         var inventory = new HeroInventoryModel { heroCapacity = capacity };
         Assert.Equal(next, inventory.NextHeroCapacity);

@@ -1,4 +1,5 @@
 using Herogrid.Shared.Core.Model;
+using Herogrid.Shared.Core.Rules;
 using Newtonsoft.Json;
 
 namespace Herogrid.Client.Core.Save;
@@ -21,11 +22,14 @@ public class UserSettingsModel
 
     public UserSettingsModel(string? serverKey) => this.serverKey = serverKey;
 
-    /// <summary>The saved Path Of team for a race filter, brought up to date with the record; none when not saved.</summary>
+    /// <summary>
+    /// A copy of the saved Path Of team for a race filter, brought up to date with the record; none when not saved.
+    /// The placement screen writes into what it is given, so only a confirmed team reaches the settings.
+    /// </summary>
     public BattleInfoPartyModel? PvePathOfUserParty(HeroTemplateModel.Races raceFilter, GameRecordModel? record)
     {
         var pair = pvePathOfUserParties?.FirstOrDefault(p => p != null && p.Item1 == raceFilter);
-        return pair == null ? null : RefreshUserParty(pair.Item2, record);
+        return pair?.Item2 == null ? null : RefreshUserParty(DefsCore.Deserialize<BattleInfoPartyModel>(DefsCore.Serialize(pair.Item2)), record);
     }
 
     public BattleInfoPartyModel? PvpUserParty(GameRecordModel? record) => RefreshUserParty(pvpUserParty, record);

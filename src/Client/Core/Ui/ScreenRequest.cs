@@ -22,6 +22,15 @@ public static class ScreenRequest
     /// <summary>Ends the wait once the request's answer (or the step) is in.</summary>
     public static void HideWait(World world) => WaitScrenController.Hide(world);
 
+    /// <summary>A wait the player may cancel (a screen loading its data): cancelling runs <paramref name="cancel"/>.</summary>
+    public static void ShowCancellableWait(World world, Action cancel) => WaitScrenController.Of(world)?.ShowController(true, cancel);
+
+    /// <summary>Ends a cancellable wait only, so the plain wait of another request stays up.</summary>
+    public static void HideCancellableWait(World world)
+    {
+        if (WaitScrenController.Of(world) is { IsControllerVisible: true, CanBeCancelled: true } wait) wait.HideController();
+    }
+
     /// <summary>The request in flight will never be answered: its wait ends here, as no answer will end it.</summary>
     public static void Unanswered(World world) => WaitScrenController.Hide(world);
 
@@ -31,7 +40,7 @@ public static class ScreenRequest
     /// <param name="serverMessage">The failure dialog shows the server's code and message; without it, the general network error.</param>
     public static void Send<T>(NetworkManager network, AlertManager alerts, Action<RequestEventHandler<T>> send, string failureLine,
         Action<T?> succeeded, Action? failed = null, bool waitOverlay = true, Action<ResponseBase<T>?>? answered = null,
-        string failureLinePrefix = "Error : ", bool serverMessage = true)
+        string failureLinePrefix = "QvDebug : Error : ", bool serverMessage = true)
     {
         if (waitOverlay) ShowWait(network.World);
         send(Answer(network, alerts, failureLine, succeeded, failed, waitOverlay, answered, failureLinePrefix, serverMessage));
@@ -40,7 +49,7 @@ public static class ScreenRequest
     /// <summary>The answer's half of <see cref="Send{T}"/>: the handler that ends the road of a request already sent.</summary>
     public static RequestEventHandler<T> Answer<T>(NetworkManager network, AlertManager alerts, string failureLine,
         Action<T?> succeeded, Action? failed = null, bool waitOverlay = true, Action<ResponseBase<T>?>? answered = null,
-        string failureLinePrefix = "Error : ", bool serverMessage = true)
+        string failureLinePrefix = "QvDebug : Error : ", bool serverMessage = true)
     {
         World world = network.World;
         return (isSuccess, errorCode, errorMessage, response, resBase) =>

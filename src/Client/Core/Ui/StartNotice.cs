@@ -25,6 +25,15 @@ public sealed class StartNotice : Component
         return node.AddComponent<StartNotice>(n => (n.header, n.text) = (header, text));
     }
 
+    private readonly List<Action> afterRead = [];
+
+    /// <summary>Runs <paramref name="then"/> once the notice of the start is read, or at once when there is none.</summary>
+    public static void AfterRead(World world, Action then)
+    {
+        if (world.Find(nameof(StartNotice))?.GetComponent<StartNotice>() is { read: false } notice) notice.afterRead.Add(then);
+        else then();
+    }
+
     /// <summary>The notice of a save that could not be read and was kept under <paramref name="keptAs"/>.</summary>
     public static StartNotice ShowDamagedSave(World world, string keptAs) => Show(world, DAMAGED_SAVE_HEADER,
         $"The saved game on this computer could not be read, so a new game was started. The damaged file was kept as \"{keptAs}\".");
@@ -34,6 +43,7 @@ public sealed class StartNotice : Component
         if (read)
         {
             Node.Destroy();
+            foreach (var then in afterRead) then();
             return;
         }
 

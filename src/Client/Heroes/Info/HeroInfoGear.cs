@@ -1,6 +1,6 @@
 using System.Globalization;
-using Herogrid.Client.Art;
 using Herogrid.Client.Blacksmith;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;

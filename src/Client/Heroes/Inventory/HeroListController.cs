@@ -173,7 +173,7 @@ public sealed class HeroListUI : BaseUI
     public void OnBtnIncreaseInventorySizeClick()
     {
         GameRecordModel? record = users.gameRecord;
-        int price = (record?.heroInv ?? new HeroInventoryModel()).CapacityUpgradeDiamond;
+        long price = (record?.heroInv ?? new HeroInventoryModel()).CapacityUpgradeDiamond;
         if ((record?.currency?.diamond ?? 0) < price)
         {
             alerts.ShowAlert(NOT_ENOUGH_DIAMOND_HEADER, NOT_ENOUGH_DIAMOND_TEXT, NOT_ENOUGH_DIAMOND_BUTTON);

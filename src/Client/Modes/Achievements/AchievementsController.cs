@@ -1,10 +1,10 @@
-using System.Numerics;
-using Herogrid.Client.Art;
 using Herogrid.Client.Core.Rewards;
+using System.Numerics;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Net.Api;
 using Herogrid.Engine.Layout;

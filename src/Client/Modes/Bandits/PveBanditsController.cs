@@ -1,15 +1,15 @@
+using Herogrid.Client.Core.Rewards;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Herogrid.Client.Art;
 using Herogrid.Client.Battle.Playback;
 using Herogrid.Client.Battle.Screens;
 using Herogrid.Client.Battle.Screens.BattleResult;
-using Herogrid.Client.Core.Rewards;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Net.Api;
 using Herogrid.Engine.Layout;

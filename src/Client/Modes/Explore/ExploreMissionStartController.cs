@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Herogrid.Client.Art;
 using Herogrid.Client.Core.Save;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Net.Api;
 using Herogrid.Engine.Layout;

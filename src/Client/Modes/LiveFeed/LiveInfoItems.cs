@@ -1,5 +1,5 @@
-using Herogrid.Client.Art;
 using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Art;
 using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Engine.Drawing;
 using Herogrid.Engine.Layout;

@@ -11,11 +11,15 @@ public class HeroGearSetModel
     [JsonProperty("g")] public int amuletId_ = -1;
     [JsonProperty("r")] public int[]? ringIds_ = EmptyRingIds;
 
-    public HeroGearModel Amulet = new();
-    public HeroGearModel LeftRing0 = new();
-    public HeroGearModel LeftRing1 = new();
-    public HeroGearModel RightRing0 = new();
-    public HeroGearModel RightRing1 = new();
+    // The resolved pieces start as empty gear made on first use: a set read from JSON is resolved later, and a
+    // large record would otherwise make five throwaway pieces per hero (ten, with the set the reader replaces).
+    private HeroGearModel? amulet, leftRing0, leftRing1, rightRing0, rightRing1;
+
+    public HeroGearModel Amulet { get => amulet ??= new(); set => amulet = value; }
+    public HeroGearModel LeftRing0 { get => leftRing0 ??= new(); set => leftRing0 = value; }
+    public HeroGearModel LeftRing1 { get => leftRing1 ??= new(); set => leftRing1 = value; }
+    public HeroGearModel RightRing0 { get => rightRing0 ??= new(); set => rightRing0 = value; }
+    public HeroGearModel RightRing1 { get => rightRing1 ??= new(); set => rightRing1 = value; }
 
     private static int[] EmptyRingIds => [-1, -1, -1, -1];
 

@@ -121,9 +121,11 @@ public class HeroInventoryModel
         dictHeroes[hero.heroId] = hero;
     }
 
-    public int NextHeroCapacity => heroCapacity + HERO_CAPACITY_DELTA;
+    /// <summary>The capacity after one more step, held at int.MaxValue.</summary>
+    public int NextHeroCapacity => (int)Math.Min((long)heroCapacity + HERO_CAPACITY_DELTA, int.MaxValue);
 
-    public int CapacityUpgradeDiamond => (heroCapacity * 100 - 1500) / 5 + 200;
+    /// <summary>The diamond price of the next step; past the 32-bit range for a capacity above about 107 million.</summary>
+    public long CapacityUpgradeDiamond => ((long)heroCapacity * 100 - 1500) / 5 + 200;
 
     // The lookup is rebuilt whenever its size differs from the list's; the first hero of an id wins.
     private void EnsureLookup()

@@ -77,7 +77,7 @@ public sealed class BattleResultTests : IDisposable
         var (first, second) = (overlay.ui.partyFirst, overlay.ui.partySecond);
         Assert.Equal(("LOSER", "LOSER"), (first.textResultState.Value, second.textResultState.Value));
         Assert.True(first.textScore.Node.ActiveSelf && second.textScore.Node.ActiveSelf);
-        Assert.Equal(("Score: 12", "Score: -8"), (first.textScore.Value, second.textScore.Value));
+        Assert.Equal(("12", "-8"), (first.textScore.Value, second.textScore.Value));
         Assert.Equal(TextColour(TextColorTypes.Loser), first.textScore.Color);
 
         Show(Record(winner: 1, firstScore: 12, secondScore: -8));

@@ -153,7 +153,12 @@ public sealed class UserManagerTests : IDisposable
         settings.SavePvePathOfUserParty(HeroTemplateModel.Races.Fire, fire);
 
         Assert.Equal([HeroTemplateModel.Races.Force, HeroTemplateModel.Races.Fire], settings.pvePathOfUserParties!.Select(p => p.Item1));
-        Assert.Same(fire, settings.PvePathOfUserParty(HeroTemplateModel.Races.Fire, null));
+        // handed out as a copy: what the placement screen writes into it stays off the settings until saved
+        var given = settings.PvePathOfUserParty(HeroTemplateModel.Races.Fire, null)!;
+        Assert.NotSame(fire, given);
+        Assert.Equal(Herogrid.Shared.Core.Rules.DefsCore.Serialize(fire), Herogrid.Shared.Core.Rules.DefsCore.Serialize(given));
+        given.nickname = "changed";
+        Assert.Equal("a", settings.PvePathOfUserParty(HeroTemplateModel.Races.Fire, null)!.nickname);
         Assert.Null(settings.PvePathOfUserParty(HeroTemplateModel.Races.Ice, null));
         Assert.StartsWith("{\"k\":null,\"0\":1,\"1\":[{\"Item1\":0,\"Item2\":{", Herogrid.Shared.Core.Rules.DefsCore.Serialize(settings));
     }

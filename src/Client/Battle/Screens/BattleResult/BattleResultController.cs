@@ -223,7 +223,7 @@ public sealed class BattleResultSide : Component
         textResultState.Value = isWinner ? "WINNER" : "LOSER";
         textResultState.Color = Colour(isWinner ? TextColorTypes.Winner : TextColorTypes.Loser);
         textScore.Node.SetActive(score != 0);
-        textScore.Value = "Score: " + score.ToString(CultureInfo.InvariantCulture);
+        textScore.Value = score.ToString(CultureInfo.InvariantCulture);
         textScore.Color = textResultState.Color;
         textDamageTotal.Value = "Total: " + total.ToString(CultureInfo.InvariantCulture);
         for (var e = 0; e < textDetails.Length; e++)

@@ -27,11 +27,16 @@ public sealed class NicknameController : Component
 
     protected override void OnDestroy() => World.Instances.Of<NicknameController>().ClearIf(this);
 
+    /// <summary>Shows the prompt when a nickname is needed, after a notice of the game's start has been read.</summary>
     public void InitController()
     {
         ui.ResetPanel();
         ui.HidePanel();
-        if (NeedsNickname(users.gameRecord?.nickName)) ui.ShowPanel();
+        if (!NeedsNickname(users.gameRecord?.nickName)) return;
+        StartNotice.AfterRead(World, () =>
+        {
+            if (Of(World) == this && NeedsNickname(users.gameRecord?.nickName)) ui.ShowPanel();
+        });
     }
 
     /// <summary>The server's default name, or one that breaks the nickname rule, asks for a new one.</summary>
