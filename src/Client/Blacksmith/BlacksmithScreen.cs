@@ -70,14 +70,25 @@ public sealed class BlacksmithScreen : ScreenDeclaration<BlacksmithController>
     public static IReadOnlyList<RoadStep> ToChosenItem(Tabs tab) =>
     [
         .. ToForged,
-        new("the forge result popup", BlacksmithPopupScreen.IsOpen,
-            w => ScreenRoad.Click(w, BlacksmithPopupController.Of(w)!.ui.buttonClose.Node)),
+        ClosePopup,
         new("the popup closed", w => IsOpen(w, Tabs.ForgeRing), w => ScreenRoad.Click(w, w.Require<BlacksmithController>().ui.tabs.tabs[(int)tab - 1].Node)),
         new("the tab", w => IsOpen(w, tab), w => ScreenRoad.Click(w, GearButton(w, tab).Node)),
         new("the gear picker", w => GearSelectController.Of(w) is { IsControllerVisible: true, isGridSizeCalculated: true } p && p.Cells.Any() && ScreenRoad.Still(w),
             w => ScreenRoad.Click(w, GearSelectController.Of(w)!.Cells.First().Node)),
         new("an item chosen", w => GearSelectController.Of(w)!.selectedGear is not null,
             w => ScreenRoad.Click(w, GearSelectController.Of(w)!.ui.btnSelect.Node)),
+    ];
+
+    /// <summary>The forge result popup closed: back on the ring forge.</summary>
+    public static RoadStep ClosePopup =>
+        new("the forge result popup", BlacksmithPopupScreen.IsOpen, w => ScreenRoad.Click(w, BlacksmithPopupController.Of(w)!.ui.buttonClose.Node));
+
+    /// <summary>An item forged and its popup closed, then the back button: the main menu.</summary>
+    public static IReadOnlyList<RoadStep> ToForgedAndBack =>
+    [
+        .. ToForged,
+        ClosePopup,
+        new("the popup closed", w => IsOpen(w, Tabs.ForgeRing), w => ScreenRoad.Click(w, w.Require<BlacksmithController>().ui.btnBack.Node)),
     ];
 
     private static ForgeController Forge(World world) => world.Require<BlacksmithController>().forge;

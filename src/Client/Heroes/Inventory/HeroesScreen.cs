@@ -40,11 +40,11 @@ public sealed class HeroesScreen : ScreenDeclaration<HeroInventoryController>
     public static IReadOnlyList<RoadStep> Road => HubScreen.ToTile(GameManager.States.HeroInventory);
 
     /// <summary>The hero list, then its first hero: the hero info screen.</summary>
-    public static IReadOnlyList<RoadStep> ToFirstHero =>
-    [
-        .. Road,
-        new("the hero list", w => IsOpen(w, Tabs.HeroList) && FirstHero(w) is not null, w => ScreenRoad.Click(w, FirstHero(w)!)),
-    ];
+    public static IReadOnlyList<RoadStep> ToFirstHero => [.. Road, OpenFirstHero];
+
+    /// <summary>From the hero list, its first hero.</summary>
+    public static RoadStep OpenFirstHero =>
+        new("the hero list", w => IsOpen(w, Tabs.HeroList) && FirstHero(w) is not null, w => ScreenRoad.Click(w, FirstHero(w)!));
 
     private static Node? FirstHero(World world) => world.Require<HeroInventoryController>().heroListCont.GuideTargets.Find(HeroListController.trHandIndTargetFirstItem);
 

@@ -30,8 +30,11 @@ public sealed class HubScreen : ScreenDeclaration<MainMenuController>
     public static IReadOnlyList<RoadStep> Road => NicknameScreen.ToMainMenu;
 
     /// <summary>The main menu, then the tile of <paramref name="state"/>.</summary>
-    public static IReadOnlyList<RoadStep> ToTile(States state) =>
-        [.. Road, new("the main menu", IsOpen, w => ScreenRoad.Click(w, w.Require<MainMenuController>().ui.TileOf(state)!.Button.Node))];
+    public static IReadOnlyList<RoadStep> ToTile(States state) => [.. Road, Tile(state)];
+
+    /// <summary>From the main menu (shown again after another screen), the tile of <paramref name="state"/>.</summary>
+    public static RoadStep Tile(States state) =>
+        new("the main menu", IsOpen, w => ScreenRoad.Click(w, w.Require<MainMenuController>().ui.TileOf(state)!.Button.Node));
 
     /// <summary>The main menu, then a button of its top bar or panel.</summary>
     public static IReadOnlyList<RoadStep> ToButton(Func<MainMenuUI, Engine.Ui.Button> button) =>
