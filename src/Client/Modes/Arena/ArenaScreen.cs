@@ -1,10 +1,13 @@
 using Herogrid.Client.Battle.Screens;
+using Herogrid.Client.Battle.Screens.BattleResult;
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Modes.Menu.Hub;
+using Herogrid.Client.Modes.Mining;
 using Herogrid.Client.Screens;
 using Herogrid.Engine.Scene;
+using Herogrid.Shared.Core.Rules;
 using GameStates = Herogrid.Client.Core.Shell.GameManager.States;
 
 namespace Herogrid.Client.Modes.Arena;
@@ -24,17 +27,69 @@ public sealed class ArenaScreen : ScreenDeclaration<PvpArenaController>
     [
         new("Arena", w => ScreenFixture.MainGame(w, open: Open, change: ScreenFixture.BelowArenaLevel), IsGateShown, () => Road),
         new("ArenaBoard", w => ScreenFixture.MainGame(w, open: w => ScreenFixture.OpenArena(w, afterBattle: false, then: null),
-            change: ScreenFixture.WithArenaPlayer), IsBoardOpen, null),
+            change: ScreenFixture.WithArenaPlayer), IsBoardOpen, () => ToBoard, Developer: true),
         new("ArenaDefense", w => ScreenFixture.MainGame(w,
             open: w => ScreenFixture.OpenArena(w, afterBattle: false, then: arena => arena.ShowDefenseModal()),
-            change: ScreenFixture.WithArenaPlayer), IsDefenseOpen, null),
+            change: ScreenFixture.WithArenaPlayer), IsDefenseOpen,
+            () => [.. ToBoard, new("the leaderboard", IsBoardOpen, w => ScreenRoad.Click(w, w.Require<PvpArenaController>().ui.btnDefense.Node))],
+            Developer: true),
         new("ArenaLogs", w => ScreenFixture.MainGame(w,
             open: w => ScreenFixture.OpenArena(w, afterBattle: true, then: arena => arena.OnBtnRecordsClick()),
-            change: ScreenFixture.WithArenaPlayer), AreLogsOpen, null),
+            change: ScreenFixture.WithArenaPlayer), AreLogsOpen, () => ToLogs, Developer: true),
     ];
 
     /// <summary>The main menu's arena tile.</summary>
     public static IReadOnlyList<RoadStep> Road => HubScreen.ToTile(GameStates.PvpArena);
+
+    /// <summary>
+    /// A developer road: a new account brought to the arena's level (<see cref="MiningScreen.ToPlayerLevel"/>), then the
+    /// arena's tile, one hero placed as the defense and registered: the leaderboard.
+    /// </summary>
+    public static IReadOnlyList<RoadStep> ToBoard =>
+    [
+        .. MiningScreen.ToPlayerLevel(DefsCore.PVPA_MIN_USER_LEVEL),
+        HubScreen.Tile(GameStates.PvpArena),
+        new("the arena's registration", w => IsArena(w, PvpArenaController.States.Register) && PlacementScreen.IsOpen(w) && Placed(w) == 0,
+            w => ScreenRoad.Click(w, w.Require<BattleInfoController>().heroList.items[0].Node)),
+        new("a defender placed", w => Placed(w) > 0, w => ScreenRoad.Click(w, w.Require<BattleInfoController>().ui.btnBattle.Node)),
+    ];
+
+    /// <summary>
+    /// The leaderboard, then a rival beside the own row attacked, the battle skipped; the result overlay closed, the
+    /// records button: the battle logs.
+    /// </summary>
+    public static IReadOnlyList<RoadStep> ToLogs =>
+    [
+        .. ToBoard,
+        new("the leaderboard", w => IsBoardOpen(w) && Rival(w) is not null, w => ScreenRoad.Click(w, Rival(w)!.Node)),
+        new("the placement screen against the rival", w => IsArena(w, PvpArenaController.States.Arena) && PlacementScreen.IsOpen(w),
+            w =>
+            {
+                var placement = w.Require<BattleInfoController>();
+                if (!placement.ui.toggleSkipBattle.IsOn) ScreenRoad.Click(w, placement.ui.btnSkipBattle.Node);
+            }),
+        new("the battle skipped", w => w.Require<BattleInfoController>().ui.toggleSkipBattle.IsOn, w =>
+            {
+                if (Placed(w) == 0) ScreenRoad.Click(w, w.Require<BattleInfoController>().heroList.items[0].Node);
+            }),
+        new("an attacker placed", w => Placed(w) > 0, w => ScreenRoad.Click(w, w.Require<BattleInfoController>().ui.btnBattle.Node)),
+        new("the result overlay", w => BattleResultController.Of(w) is { IsControllerVisible: true } result
+            && result.ui.rewardItems.All(t => !w.Tweens.IsTweening(t.Node)) && ScreenRoad.Still(w),
+            w => ScreenRoad.Click(w, w.Require<BattleResultController>().ui.btnClose.Node)),
+        new("the leaderboard after the battle", IsBoardOpen, w => ScreenRoad.Click(w, w.Require<PvpArenaController>().ui.btnRecords.Node)),
+    ];
+
+    private static int Placed(World world) => world.Require<BattleInfoController>().leftItems.Count(c => c.HoldsOwnedHero);
+
+    /// <summary>The row next to the player's own on the leaderboard (in view, as the board scrolls to the own row).</summary>
+    private static PvpArenaLeaderboardItem? Rival(World world)
+    {
+        var rows = world.Require<PvpArenaController>().leaderboard.items.rows;
+        var own = rows.FindIndex(r => r.Node.ActiveSelf && r.isUserItem);
+        if (own < 0) return null;
+        return new[] { own - 1, own + 1 }.Where(i => i >= 0 && i < rows.Count).Select(i => rows[i])
+            .FirstOrDefault(r => r.Node.ActiveSelf && r.model is not null);
+    }
 
     public static void Open(World world) => world.Require<GameManager>().ChangeState(GameStates.PvpArena);
 

@@ -23,6 +23,9 @@ public sealed partial class NetworkManager : Component
     /// <summary>The sign-in scene, where the daily refresh check rests until a fresh record is installed.</summary>
     private const string SIGN_SCENE = "Sign";
 
+    /// <summary>The header of the alert that sends the user back to sign-in once the daily refresh time has passed.</summary>
+    public const string REFRESH_TIME_HEADER = "Refresh Time :)";
+
     private HttpTransport transport = null!;
     private RequestPipeline pipeline = null!;
     private ServerListFetch serverListFetch = null!;
@@ -100,7 +103,7 @@ public sealed partial class NetworkManager : Component
         }
 
         isRefreshTimeAlertActive = true;
-        screens.ShowAlert("Refresh Time :)", "Please Login Again!", "OK", () => StartRoutine(HideRefreshTimeAlertAndLoadSign()));
+        screens.ShowAlert(REFRESH_TIME_HEADER, "Please Login Again!", "OK", () => StartRoutine(HideRefreshTimeAlertAndLoadSign()));
     }
 
     private System.Collections.IEnumerator HideRefreshTimeAlertAndLoadSign()
