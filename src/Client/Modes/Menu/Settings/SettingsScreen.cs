@@ -16,6 +16,9 @@ public sealed class SettingsScreen : ScreenDeclaration<SettingsController>
         screens.World.Require<MainMenuController>().settingsOverlay = settings.ShowController;
     }
 
+    /// <summary>The settings overlay is shown.</summary>
+    public static bool IsOverlayShown(World world) => SettingsController.Of(world) is { IsControllerVisible: true };
+
     public override IEnumerable<GameScreen> Entries =>
     [
         new("Settings", w => ScreenFixture.MainGame(w, open: w => w.Require<SettingsController>().ShowController()),
