@@ -10,7 +10,9 @@ namespace Herogrid.Client.Modes.Guide;
 /// </summary>
 public static class HandArt
 {
+    /// <summary>The sprite's pixels a side; the hand is drawn <see cref="DRAWN_SIZE"/> canvas units large.</summary>
     public const int SIZE = 160;
+    public const float DRAWN_SIZE = 120;
     private const float DESIGN = 100;
 
     private static readonly Sprite[] sprites = new Sprite[4];

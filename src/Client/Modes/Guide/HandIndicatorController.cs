@@ -135,7 +135,7 @@ public sealed partial class HandIndicatorController : Component
             c.Modal = false;
         });
         var hand = canvas.CreateChild(nameof(goHandIndicator));
-        hand.Rect.Place(Engine.Layout.Anchor.BottomLeft, new Vector2(HandArt.SIZE, HandArt.SIZE), Vector2.Zero);
+        hand.Rect.Place(Engine.Layout.Anchor.BottomLeft, new Vector2(HandArt.DRAWN_SIZE, HandArt.DRAWN_SIZE), Vector2.Zero);
         hand.Rect.Pivot = new Vector2(0, 1);
         var image = UiFactory.Image(hand, nameof(imageHand), HandArt.Pointing(false, false));
         image.Node.Rect.Stretch();
