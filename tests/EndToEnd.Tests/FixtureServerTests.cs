@@ -37,7 +37,8 @@ public sealed class FixtureServerTests : IDisposable
         ClientServices.Of(host.World).FixtureServer = server;
         var screen = GameScreens.Find(name)!;
         screen.Fixture(host.World);
-        Assert.True(host.StepUntil(() => screen.IsOpen(host.World), maxFrames: 600), $"{name} did not open; shows {string.Join(" | ", host.VisibleTexts())}");
+        // in real time: a fixture may send requests before its screen shows (the arena registers its player)
+        Until(host, () => screen.IsOpen(host.World), $"{name} to open");
         return host;
     }
 

@@ -67,9 +67,12 @@ public sealed class GameRoadTests : IDisposable
         Assert.Equal(nickname, first.TextOf(first.Hub()!.textPlayerName.Node));
         int userId = Record(first).userId;
         Assert.False(first.Shows(first.Hub()?.btnDevMainMenu));
-        MainMenuTileView comingSoon = first.Hub()!.tiles.First(t => !MainMenuController.Of(first.World)!.CanOpen(t.Tile.State));
-        first.Click(comingSoon.Button.Node);
-        first.Settle();
+        // a tile whose screen is not built yet does nothing (once every screen is built there is none)
+        if (first.Hub()!.tiles.FirstOrDefault(t => !MainMenuController.Of(first.World)!.CanOpen(t.Tile.State)) is { } comingSoon)
+        {
+            first.Click(comingSoon.Button.Node);
+            first.Settle();
+        }
         Assert.Equal(GameManager.States.MainMenu, GameManager.Of(first.World)!.State);
         Assert.True(first.Shows(first.Hub()?.Node));
         var cached = UserManager.Of(first.World)!.LocalSave.currentServer!;

@@ -22,6 +22,15 @@ public static class ScreenRequest
     /// <summary>Ends the wait once the request's answer (or the step) is in.</summary>
     public static void HideWait(World world) => WaitScrenController.Hide(world);
 
+    /// <summary>A wait the player may cancel (a screen loading its data): cancelling runs <paramref name="cancel"/>.</summary>
+    public static void ShowCancellableWait(World world, Action cancel) => WaitScrenController.Of(world)?.ShowController(true, cancel);
+
+    /// <summary>Ends a cancellable wait only, so the plain wait of another request stays up.</summary>
+    public static void HideCancellableWait(World world)
+    {
+        if (WaitScrenController.Of(world) is { IsControllerVisible: true, CanBeCancelled: true } wait) wait.HideController();
+    }
+
     /// <summary>The request in flight will never be answered: its wait ends here, as no answer will end it.</summary>
     public static void Unanswered(World world) => WaitScrenController.Hide(world);
 

@@ -76,6 +76,15 @@ public sealed class ListView<TItem, TRow> : Component where TRow : Component
         return SizeCellsToHeight(owner);
     }
 
+    /// <summary>Scrolls the list so the row of item <paramref name="index"/> sits in the middle of the view, as far as the list goes.</summary>
+    public void ScrollToItem(int index)
+    {
+        if (RowOf(index) is not { } row || scroll.Viewport is not { } viewport) return;
+        var view = viewport.Rect.WorldRect.Center;
+        var at = row.Node.Rect.WorldRect.Center;
+        scroll.ScrollBy((view - at) / World.Screen.ScaleFactor);
+    }
+
     public void Show(IReadOnlyList<TItem> items)
     {
         Items = items;

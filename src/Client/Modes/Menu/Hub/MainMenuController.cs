@@ -42,7 +42,8 @@ public sealed class MainMenuController : GameScreenBase<MainMenuController, NoIn
 
     public TimedRewardsController? timedRewards;
     public NicknameController? nickname;
-    public Component? avatarPopup;
+    /// <summary>The avatar editor; set by the editor when the scene builds it.</summary>
+    public IMainMenuOverlay? avatarPopup;
 
     /// <summary>Opens the settings overlay; set by the overlay when the scene builds it.</summary>
     public Action? settingsOverlay;
@@ -57,7 +58,7 @@ public sealed class MainMenuController : GameScreenBase<MainMenuController, NoIn
         if (timedRewards is not null)
             foreach (TimedRewardsItem item in timedRewards.items) item.InitItem();
         nickname?.InitController();
-        avatarPopup?.Node.SetActive(false);
+        avatarPopup?.Close();
         ui.ShowUI();
     }
 
@@ -100,7 +101,7 @@ public sealed class MainMenuController : GameScreenBase<MainMenuController, NoIn
     public void ShowMiningArea() => Open(States.MiningArea);
     public void ShowAchievements() => Open(States.Achievements);
     public void ShowDevMainMenu() => Open(States.DevMainMenu);
-    public void ShowMainMenuAvatarPopup() => avatarPopup?.Node.SetActive(true);
+    public void ShowMainMenuAvatarPopup() => avatarPopup?.Open();
     public void ShowSettings() =>
         (settingsOverlay ?? throw new InvalidOperationException("The main menu has no settings overlay; its scene builds none"))();
 
@@ -121,11 +122,13 @@ public sealed class MainMenuController : GameScreenBase<MainMenuController, NoIn
         top.Rect.Dock(Edge.Top, 130);
         top.RequireComponent<Panel>().CornerRadius = 0;
         // the player's name and level take the room left of the pills (at least PLAYER_WIDTH while there is room)
+        ui.avatarBadge = MainMenuAvatar.Create(top, nameof(ui.avatarBadge), 110, ui.users);
         var player = UiKit.Column(top, "Player", spacing: 4, align: TextAlign.MiddleLeft).Sized(PLAYER_WIDTH, 110).Flexible();
         ui.textPlayerName = UiKit.Label(player, nameof(ui.textPlayerName), "", 48, align: TextAlign.MiddleLeft, bold: true,
-            wrap: false, minSize: 30, ellipsis: true).Sized(0, 60);
-        ui.textPlayerLevel = UiKit.Label(player, nameof(ui.textPlayerLevel), "", 32, ArtPalette.Gold, TextAlign.MiddleLeft,
-            wrap: false).Sized(0, 44);
+            wrap: false, minSize: 30, ellipsis: true).Sized(0, 56);
+        ui.textPlayerLevel = UiKit.Label(player, nameof(ui.textPlayerLevel), "", 30, ArtPalette.Gold, TextAlign.MiddleLeft,
+            wrap: false).Sized(0, 34);
+        ui.avatarBadge.CreateExperienceBar(player).Node.Sized(0, 16);
         ui.coin = CurrencyPill.Create(top, "CurrencyCoin", ArtCatalogue.Icon(IconKind.Currency, (int)CurrencyIcon.Coin));
         ui.diamond = CurrencyPill.Create(top, "CurrencyDiamond", ArtCatalogue.Icon(IconKind.Currency, (int)CurrencyIcon.Diamond));
         ui.heroScrolls = CurrencyPill.Create(top, "CurrencyHeroScrolls", ArtCatalogue.Icon(IconKind.Currency, (int)CurrencyIcon.HeroScroll));
@@ -183,6 +186,7 @@ public sealed class MainMenuUI : BaseUI
     public UserManager users = null!;
     public Text textPlayerName = null!, textPlayerLevel = null!;
     public CurrencyPill coin = null!, diamond = null!, heroScrolls = null!;
+    public MainMenuAvatar avatarBadge = null!;
     public LiveInfoController liveInfo = null!;
     public Button btnSettings = null!, btnDevMainMenu = null!;
     public List<MainMenuTileView> tiles = [];

@@ -71,7 +71,10 @@ public sealed class SettingsController : Component
     private MainMenuController Hub => hub ??= World.Require<MainMenuController>();
     private MainMenuController? hub;
 
-    public void ConnectDeviceIdToCloudId() => cloudIdLink?.Invoke((success, errorCode, message) =>
+    public void ConnectDeviceIdToCloudId() => cloudIdLink?.Invoke(ShowLinkResult);
+
+    /// <summary>The one alert of a linking's result; after a success the player signs in again with the cloud id.</summary>
+    public void ShowLinkResult(bool success, QvServerErrors errorCode, string? message)
     {
         if (success)
             alerts.ShowAlert("Success", "Please login with your cloud id again :)", "Login", SignOut);
@@ -79,7 +82,7 @@ public sealed class SettingsController : Component
             alerts.ShowNetworkError(errorCode, message, null);
         else
             alerts.ShowAlert("Sorry!!!", "An error occured. Please try again later", "OK", null);
-    });
+    }
 
     /// <summary>Builds the overlay, hidden, on its own modal layer under <paramref name="parent"/>.</summary>
     public static SettingsController Create(Node parent)
