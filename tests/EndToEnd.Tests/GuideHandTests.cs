@@ -192,6 +192,7 @@ public sealed class GuideHandTests : IDisposable
             ("an alert", () => AlertManager.Of(host.World)!.ShowAlert("Note", "A message", "OK"), () => Assert.True(host.Click(AlertManager.Of(host.World)!.goButtonContFirst))),
             ("the level-up popup", () => LevelUpController.Of(host.World)!.ShowContent(), () => LevelUpController.Of(host.World)!.HideContent()),
             ("the wait overlay", () => WaitScrenController.Show(host.World), () => WaitScrenController.Hide(host.World)),
+            ("the avatar editor", () => Hub(host).ShowMainMenuAvatarPopup(), () => Hub(host).avatarPopup!.Close()),
             ("the placement screen", () => BattleInfoController.Of(host.World)!.ShowController(new BattleInfoControllerModel(), "Battle"),
                 () => BattleInfoController.Of(host.World)!.CloseController(true)),
         };

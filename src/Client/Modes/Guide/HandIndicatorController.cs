@@ -6,7 +6,7 @@ using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
 using Herogrid.Client.Battle.Screens;
 using Herogrid.Client.Heroes.LevelUp;
-using Herogrid.Client.Modes.Menu.Hub;
+using Herogrid.Client.Modes.Menu.Avatar;
 using Herogrid.Client.Modes.Menu.Nickname;
 using Herogrid.Client.Modes.Menu.Settings;
 using Herogrid.Engine.Scene;
@@ -116,7 +116,7 @@ public sealed partial class HandIndicatorController : Component
         WaitScrenController.Of(world) is { IsControllerVisible: true }
         || RewardsScreenController.Of(world) is { IsControllerVisible: true }
         || BattleInfoController.Of(world) is { IsControllerVisible: true }
-        || MainMenuController.Of(world)?.avatarPopup is { Node.ActiveInHierarchy: true }
+        || MainMenuAvatarPopupController.Of(world) is { IsPopupActive: true }
         || NicknameController.Of(world) is { IsControllerVisible: true }
         || SettingsScreen.IsOverlayShown(world)
         || LevelUpController.Of(world) is { ui.IsContentVisible: true }
