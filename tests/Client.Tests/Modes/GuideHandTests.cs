@@ -1,6 +1,7 @@
 using Herogrid.Client.Core.Services;
 using Herogrid.Client.Core.Shell;
 using Herogrid.Client.Core.Ui;
+using Herogrid.Client.Core.Ui.Kit;
 using Herogrid.Client.Heroes.Inventory;
 using Herogrid.Client.Market;
 using Herogrid.Client.Modes.Achievements;
@@ -10,6 +11,7 @@ using Herogrid.Client.Modes.PathOf;
 using Herogrid.Client.Screens;
 using Herogrid.Client.Tests.Battle.Screens;
 using Herogrid.Engine.Scene;
+using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;
 using States = Herogrid.Client.Core.Shell.GameManager.States;
 
@@ -189,5 +191,17 @@ public sealed class GuideHandTests
         game.Host.Step();
         Assert.True(second.Node.IsDestroyed);
         Assert.Same(first, HandIndicatorController.Of(game.World));
+    }
+
+    [Fact]
+    public void The_hand_points_through_no_modal_layer_not_even_one_it_does_not_name()
+    {
+        using var game = new FixtureGame(r => r.timedRewards!.idleJobChestWooden = new TimedRewardJobModel { lastCollectTime = 0, interval = 7200 });
+        var chest = Target(game);
+        Assert.NotNull(chest);
+        var popup = UiKit.Layer(game.World.CreateNode("popup"), "popup", CanvasLayers.Popups, modal: true);
+        Assert.Null(Target(game));
+        popup.SetActive(false);
+        Assert.Same(chest, Target(game));
     }
 }

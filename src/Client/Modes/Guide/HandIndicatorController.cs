@@ -102,7 +102,7 @@ public sealed partial class HandIndicatorController : Component
             if (check.State != state) continue;
             if (check.Find(new GuideContext(World, manager, record, now)) is { } found)
             {
-                target = found;
+                target = UnderModal(World, found) ? null : found;
                 return;
             }
         }
@@ -121,6 +121,21 @@ public sealed partial class HandIndicatorController : Component
         || SettingsScreen.IsOverlayShown(world)
         || LevelUpController.Of(world) is { ui.IsContentVisible: true }
         || AlertManager.Of(world) is { IsVisible: true };
+
+    /// <summary>
+    /// A modal layer drawn above the target's own takes the player's input (a popup such as the gear picker), so the
+    /// hand does not point through it at the button underneath.
+    /// </summary>
+    private static bool UnderModal(World world, Node target)
+    {
+        var own = target.GetComponentInParent<Canvas>();
+        foreach (var canvas in world.CanvasesTopDown())
+        {
+            if (ReferenceEquals(canvas, own)) return false;
+            if (canvas.Modal) return true;
+        }
+        return false;
+    }
 
     /// <summary>Builds the hand, hidden, as a root of <paramref name="world"/>; it claims the run's one slot when it wakes.</summary>
     public static HandIndicatorController Create(World world)
