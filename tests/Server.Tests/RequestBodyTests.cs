@@ -47,6 +47,11 @@ public sealed class RequestBodyTests
                 """{"raceFilter":-1,"placements":[{"c":"0","r":0,"h":1}],"skipBattle":false}""" },
             { "placement hero as text", Endpoints.PVE_PATH_OF_BATTLE,
                 """{"raceFilter":-1,"placements":[{"c":0,"r":0,"h":"1"}],"skipBattle":false}""" },
+            { "field again in other case", Endpoints.DEV_ADD_DIAMOND, """{"count":1,"Count":"5"}""" },
+            { "list again in other case", Endpoints.BS_FORGE,
+                """{"materials":[{"rarity":10,"count":3}],"gearType":5,"Materials":[{"count":6}]}""" },
+            { "nested field again in other case", Endpoints.BS_FORGE,
+                """{"materials":[{"rarity":10,"count":1,"Rarity":0,"COUNT":6}],"gearType":5}""" },
         };
     }
 

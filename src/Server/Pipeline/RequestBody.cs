@@ -108,10 +108,14 @@ public static class RequestBody
         _ => true,
     };
 
-    /// <summary>Whether a JSON object holds every member of <paramref name="type"/> under its full name, each fitting.</summary>
+    /// <summary>
+    /// Whether a JSON object holds every member of <paramref name="type"/> under its full name, each fitting, and
+    /// no key that names a member in another case (the reader would match it and take its unchecked value).
+    /// </summary>
     private static bool HoldsMembers(JObject record, Type type)
     {
-        foreach ((string name, Type memberType) in Members(type))
+        (string Name, Type Type)[] members = Members(type);
+        foreach ((string name, Type memberType) in members)
         {
             if (!record.TryGetValue(name, StringComparison.Ordinal, out JToken? value) || !Fits(value, memberType))
             {
@@ -119,7 +123,8 @@ public static class RequestBody
             }
         }
 
-        return true;
+        return record.Properties().All(key => members.Any(m => m.Name == key.Name)
+            || !members.Any(m => string.Equals(m.Name, key.Name, StringComparison.OrdinalIgnoreCase)));
     }
 
     /// <summary>
