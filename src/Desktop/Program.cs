@@ -61,7 +61,17 @@ public static class DesktopProgram
             }
         }
         using var stopSignals = new StopSignals();
-        var dataFolder = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        try
+        {
+            DataFolder.RequireWritable(DataFolder.Ensure(dataFolder));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data folder {dataFolder} cannot be written ({e.Message}). Nothing in it was changed; "
+                                    + "make it a folder you can write to, or start with --data-dir PATH.");
+            return 1;
+        }
         using var logFile = new LogFile(Path.Combine(dataFolder, GameLaunch.LOG_FILE));
         var world = new World(1280, 720);
         var errors = 0;

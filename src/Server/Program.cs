@@ -54,8 +54,12 @@ public static class ServerProgram
             await error.WriteLineAsync($"{e.Message}. Choose another address with --urls.");
             return ExitBadAddress;
         }
-        catch (Exception e) when (e is IOException or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException
-                                       or UnauthorizedAccessException)
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            await error.WriteLineAsync($"The game server could not open the database {Path.GetFullPath(options.DatabasePath)}: {e.Message}");
+            return ExitCouldNotStart;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
         {
             await error.WriteLineAsync($"The game server could not start: {e.Message}");
             return ExitCouldNotStart;

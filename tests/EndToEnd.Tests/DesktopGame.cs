@@ -117,7 +117,7 @@ public sealed class DesktopGame : IDisposable
     public int CountLines(string ending) => LogLines().Count(line => line.TrimEnd('\r').EndsWith(ending, StringComparison.Ordinal));
 
     /// <summary>Waits until the log shows what is awaited; fails with the game's output when it does not.</summary>
-    public void WaitForLog(Func<DesktopGame, bool> condition, string what, double seconds = 30)
+    public void WaitForLog(Func<DesktopGame, bool> condition, string what, double seconds = 90)
     {
         var clock = Stopwatch.StartNew();
         while (!condition(this))

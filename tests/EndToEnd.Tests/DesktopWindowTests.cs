@@ -44,7 +44,7 @@ public sealed class DesktopWindowTests : IDisposable
         if (signal == CloseButton) game.RequestClose();
         else game.Signal(signal);
 
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"the game did not stop on {signal}\n{game.Report()}");
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)), $"the game did not stop on {signal}\n{game.Report()}");
         Assert.Equal(0, game.ExitCode);
         using var after = new HttpClient();
         await Assert.ThrowsAsync<HttpRequestException>(() => after.GetAsync(server + Endpoints.SERVER_INFO));

@@ -111,6 +111,37 @@ public class InputTests
         Assert.Equal(["L", "H"], draw);
     }
 
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("parent hidden")]
+    [InlineData("not interactable")]
+    [InlineData("button switched off")]
+    [InlineData("not a raycast target")]
+    [InlineData("under a modal")]
+    public void Click_reports_false_for_a_button_a_player_could_not_click(string why)
+    {
+        var (host, button, clicks) = ScreenWithButton();
+        var panel = UiFactory.Image(button.Node.Parent!, "Panel");
+        panel.Node.Rect.SizeDelta = new Vector2(600, 400);
+        button.Node.SetParent(panel.Node, false);
+        host.Step();
+        Assert.True(host.Click(button.Node));
+        clicks.Clear();
+
+        switch (why)
+        {
+            case "hidden": button.Node.SetActive(false); break;
+            case "parent hidden": panel.Node.SetActive(false); break;
+            case "not interactable": button.Interactable = false; break;
+            case "button switched off": button.Enabled = false; break;
+            case "not a raycast target": button.Node.GetComponent<Image>()!.RaycastTarget = false; break;
+            case "under a modal": UiFactory.Canvas(host.World, "Dialog", CanvasLayers.Dialogs, modal: true); break;
+        }
+
+        Assert.False(host.Click(button.Node));
+        Assert.Empty(clicks);
+    }
+
     [Fact]
     public void Non_interactable_button_ignores_clicks()
     {

@@ -102,6 +102,7 @@ public sealed class HostStartTests
         { "port in use", [], ServerProgram.ExitBadAddress, "could not listen on" },
         { "address not on loopback", ["--urls", "http://10.1.2.3:5080"], ServerProgram.ExitBadAddress, "loopback only" },
         { "unknown argument", ["--port", "5080"], ServerProgram.ExitBadAddress, "Unknown argument" },
+        { "database that cannot be opened", [], ServerProgram.ExitCouldNotStart, "could not open the database" },
     };
 
     [Theory]
@@ -120,6 +121,11 @@ public sealed class HostStartTests
             File.WriteAllText(db, "not a database" + new string('x', 4096));
         }
 
+        if (why == "database that cannot be opened")
+        {
+            Directory.CreateDirectory(db + "-wal");
+        }
+
         try
         {
             var output = new StringWriter();
@@ -128,6 +134,11 @@ public sealed class HostStartTests
 
             Assert.Equal(exitCode, code);
             Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
+            if (why == "database that cannot be opened")
+            {
+                Assert.Contains(db, error.ToString(), StringComparison.Ordinal);
+            }
+
             Assert.DoesNotContain("   at ", error.ToString(), StringComparison.Ordinal);
             Assert.Equal("", output.ToString());
             if (why == "damaged database")

@@ -39,6 +39,19 @@ public sealed class RequestBodyTests
             { "beyond 64 bits", Endpoints.DEV_ADD_DIAMOND, """{"count":123456789012345678901234567890}""" },
             { "exponent", Endpoints.DEV_ADD_DIAMOND, """{"count":1e300}""" },
             { "huge time shift", Endpoints.DEV_ADD_TIME_DIF, """{"dif":9223372036854775807}""" },
+            { "material without rarity", Endpoints.BS_FORGE, """{"materials":[{"count":6}],"gearType":5}""" },
+            { "material without count", Endpoints.BS_FORGE, """{"materials":[{"rarity":0,"count":6},{"rarity":10}],"gearType":5}""" },
+            { "material rarity as text", Endpoints.BS_FORGE, """{"materials":[{"rarity":"0","count":6}],"gearType":5}""" },
+            { "material count as text", Endpoints.BS_FORGE, """{"materials":[{"rarity":0,"count":"6"}],"gearType":5}""" },
+            { "placement column as text", Endpoints.PVE_PATH_OF_BATTLE,
+                """{"raceFilter":-1,"placements":[{"c":"0","r":0,"h":1}],"skipBattle":false}""" },
+            { "placement hero as text", Endpoints.PVE_PATH_OF_BATTLE,
+                """{"raceFilter":-1,"placements":[{"c":0,"r":0,"h":"1"}],"skipBattle":false}""" },
+            { "field again in other case", Endpoints.DEV_ADD_DIAMOND, """{"count":1,"Count":"5"}""" },
+            { "list again in other case", Endpoints.BS_FORGE,
+                """{"materials":[{"rarity":10,"count":3}],"gearType":5,"Materials":[{"count":6}]}""" },
+            { "nested field again in other case", Endpoints.BS_FORGE,
+                """{"materials":[{"rarity":10,"count":1,"Rarity":0,"COUNT":6}],"gearType":5}""" },
         };
     }
 

@@ -20,7 +20,7 @@ namespace Herogrid.Client.Market;
 /// that buys them, and a strip that counts down to the market's next refresh and then offers the refresh. The
 /// screen never changes the record itself: purchases and refreshes come back as the server's commands.
 /// </summary>
-public sealed class MarketController : GameScreenBase<MarketController, NoInput>
+public sealed class MarketController : GameScreenBase<MarketController, NoInput>, IGuideTargets
 {
     public enum States
     {
@@ -56,6 +56,17 @@ public sealed class MarketController : GameScreenBase<MarketController, NoInput>
     public Node trHandTargetTabButtonGoldPack => goldPackList.ui.TrHandIndTabTarget;
     public Node trHandTargetTabButtonHeroCard => heroCardPackList.ui.TrHandIndTabTarget;
     public Node trHandTargetTabButtonGearMaterial => gearMaterialPackList.ui.TrHandIndTabTarget;
+
+    /// <summary>The guide target of the shown tab's first free offer; the tab buttons answer to their members' names.</summary>
+    public const string trHandTargetFirstFreeItem = nameof(trHandTargetFirstFreeItem);
+
+    public GuideTargetTable GuideTargets => guideTargets ??= new(
+        (nameof(trHandTargetTabButtonChestPack), () => trHandTargetTabButtonChestPack),
+        (nameof(trHandTargetTabButtonGoldPack), () => trHandTargetTabButtonGoldPack),
+        (nameof(trHandTargetTabButtonHeroCard), () => trHandTargetTabButtonHeroCard),
+        (nameof(trHandTargetTabButtonGearMaterial), () => trHandTargetTabButtonGearMaterial),
+        (trHandTargetFirstFreeItem, () => CurrentTab.trHandTargetFirstFreeItem));
+    private GuideTargetTable? guideTargets;
 
     public override void Enter(GameStates previous, NoInput? input) => InitController();
 

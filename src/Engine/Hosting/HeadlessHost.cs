@@ -83,15 +83,37 @@ public sealed class HeadlessHost
     public RectF RectOf(Node node) => node.Rect.WorldRect;
 
     /// <summary>
-    /// Presses and releases the pointer at the node's centre and steps one frame. True when the hit test
-    /// reached the node, something inside it or the widget it belongs to (false: something else covered it).
+    /// Presses and releases the pointer at the node's centre and steps one frame. True only when a player could
+    /// have clicked it there: the node is shown, the hit test reached the node, something inside it or the
+    /// widget it belongs to (nothing covers it, no modal above), and the widget reached takes clicks
+    /// (interactable). A node that is not shown is not pressed at all.
     /// </summary>
     public bool Click(Node node)
     {
+        if (!IsVisible(node)) return false;
         var point = node.Rect.WorldRect.Center;
-        var hit = World.Input.HitTest(point);
+        var clickable = Clickable(node, World.Input.HitTest(point));
         ClickAt(point);
-        return hit is not null && (hit == node || hit.IsDescendantOf(node) || node.IsDescendantOf(hit));
+        return clickable;
+    }
+
+    /// <summary>Whether a press that hits <paramref name="hit"/> clicks <paramref name="node"/>, as things stand before the press.</summary>
+    private bool Clickable(Node node, Node? hit)
+    {
+        if (hit is null || !(hit == node || hit.IsDescendantOf(node) || node.IsDescendantOf(hit))) return false;
+        var reached = World.Input.ClickHandlerOf(hit);
+        var widget = reached is not null && reached.Node != node && reached.Node.IsDescendantOf(node)
+            || ReferenceEquals(reached, WidgetOf(node));
+        return widget && reached is not Selectable { Interactable: false };
+    }
+
+    /// <summary>The click handler the node belongs to, switched on or not: on the node or the nearest above it.</summary>
+    private static Component? WidgetOf(Node node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            foreach (var c in n.Components)
+                if (c is IPointerClickHandler) return c;
+        return null;
     }
 
     public bool Click(string pathOrName) => Click(Get(pathOrName));

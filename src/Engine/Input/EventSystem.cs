@@ -205,6 +205,9 @@ public sealed class EventSystem
 
     private PointerEvent Event(Vector2 position, Vector2 delta) => new(position, delta, 0, pressPosition);
 
+    /// <summary>The enabled click handler a click on the node reaches: on the node or the nearest above it.</summary>
+    public Component? ClickHandlerOf(Node? node) => Handler<IPointerClickHandler>(node);
+
     /// <summary>The first enabled component of type T on the node or above it.</summary>
     private static Component? Handler<T>(Node? hit) where T : class
     {

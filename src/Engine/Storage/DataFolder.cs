@@ -25,6 +25,17 @@ public static class DataFolder
     }
 
     /// <summary>
+    /// Throws an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when no file can be
+    /// created in the folder (read-only, not a folder); leaves nothing behind.
+    /// </summary>
+    public static string RequireWritable(string path)
+    {
+        var probe = Path.Combine(path, ".write-probe-" + Guid.NewGuid().ToString("N"));
+        new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
+        return path;
+    }
+
+    /// <summary>
     /// Sets the folder to 0700 and each file in it whose name starts with one of <paramref name="ownedNames"/> to
     /// 0600 (Unix; links are left alone), for a folder an earlier build left readable by others. Gives what it
     /// changed (the folder as "name/") and what it could not change, with the reason; nothing on Windows.

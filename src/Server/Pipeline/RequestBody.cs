@@ -8,8 +8,8 @@ namespace Herogrid.Server.Pipeline;
 
 /// <summary>
 /// Reads a request body into its request record, strictly: a JSON object within size, depth and list-length
-/// limits, holding every member of the record under its full name, each of the right type. Anything else
-/// is refused (none), so a bad body never reaches a handler.
+/// limits, holding every member of the record under its full name, each of the right type, and so for every
+/// nested record and list entry. Anything else is refused (none), so a bad body never reaches a handler.
 /// </summary>
 public static class RequestBody
 {
@@ -49,15 +49,7 @@ public static class RequestBody
                 return null;
             }
 
-            foreach ((string name, Type type) in Members(typeof(T)))
-            {
-                if (!body.TryGetValue(name, StringComparison.Ordinal, out JToken? value) || !Fits(value, type))
-                {
-                    return null;
-                }
-            }
-
-            return body.ToObject<T>(Reader);
+            return HoldsMembers(body, typeof(T)) ? body.ToObject<T>(Reader) : null;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidCastException
                                       or OverflowException or ArgumentException)
@@ -116,7 +108,29 @@ public static class RequestBody
         _ => true,
     };
 
-    /// <summary>Whether a body value has the JSON kind of its member; numbers never arrive as text.</summary>
+    /// <summary>
+    /// Whether a JSON object holds every member of <paramref name="type"/> under its full name, each fitting, and
+    /// no key that names a member in another case (the reader would match it and take its unchecked value).
+    /// </summary>
+    private static bool HoldsMembers(JObject record, Type type)
+    {
+        (string Name, Type Type)[] members = Members(type);
+        foreach ((string name, Type memberType) in members)
+        {
+            if (!record.TryGetValue(name, StringComparison.Ordinal, out JToken? value) || !Fits(value, memberType))
+            {
+                return false;
+            }
+        }
+
+        return record.Properties().All(key => members.Any(m => m.Name == key.Name)
+            || !members.Any(m => string.Equals(m.Name, key.Name, StringComparison.OrdinalIgnoreCase)));
+    }
+
+    /// <summary>
+    /// Whether a body value has the JSON kind of its member; numbers never arrive as text. List entries and
+    /// nested records are checked the same way, so a nested record holds all its members too.
+    /// </summary>
     private static bool Fits(JToken value, Type type)
     {
         Type? nullable = Nullable.GetUnderlyingType(type);
@@ -136,10 +150,17 @@ public static class RequestBody
             TypeCode.Int16 or TypeCode.Int32 or TypeCode.Int64 => value.Type == JTokenType.Integer,
             TypeCode.Boolean => value.Type == JTokenType.Boolean,
             TypeCode.String => value.Type == JTokenType.String,
-            _ when typeof(System.Collections.IEnumerable).IsAssignableFrom(type) => value.Type == JTokenType.Array,
-            _ => value.Type == JTokenType.Object,
+            _ when typeof(System.Collections.IEnumerable).IsAssignableFrom(type) =>
+                value is JArray list && EntryType(type) is { } entry && list.All(item => Fits(item, entry)),
+            _ => value is JObject record && HoldsMembers(record, type),
         };
     }
+
+    /// <summary>The entry type of a list or array member; none for any other collection.</summary>
+    private static Type? EntryType(Type type) =>
+        type.IsArray ? type.GetElementType()
+        : type.IsGenericType && type.GetGenericArguments() is [Type entry] ? entry
+        : null;
 
     private static readonly Dictionary<Type, (string Name, Type Type)[]> MemberCache = [];
 

@@ -46,6 +46,13 @@ public sealed class HeroesScreen : ScreenDeclaration<HeroInventoryController>
     public static RoadStep OpenFirstHero =>
         new("the hero list", w => IsOpen(w, Tabs.HeroList) && FirstHero(w) is not null, w => ScreenRoad.Click(w, FirstHero(w)!));
 
+    /// <summary>What the guide hand reads of the hero inventory while it is built: its tab buttons, whether the card tab is shown, and both tabs.</summary>
+    public sealed record GuideView(IGuideTargets Screen, bool OnCardTab, HeroListController Heroes, Summon.HeroCardListController Cards);
+
+    public static GuideView? Guide(World world) => HeroInventoryController.Of(world) is { } inventory
+        ? new GuideView(inventory, inventory.State == Tabs.HeroCardList, inventory.heroListCont, inventory.heroCardListCont)
+        : null;
+
     private static Node? FirstHero(World world) => world.Require<HeroInventoryController>().heroListCont.GuideTargets.Find(HeroListController.trHandIndTargetFirstItem);
 
     private static Node? FirstCard(World world) => world.Require<HeroInventoryController>().heroCardListCont.GuideTargets.Find(Summon.HeroCardListController.trHandIndTargetFirstItem);

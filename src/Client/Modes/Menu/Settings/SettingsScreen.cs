@@ -20,6 +20,9 @@ public sealed class SettingsScreen : ScreenDeclaration<SettingsController>
         settings.cloudIdLink = done => SettingsSignConnectHelper.ConnectDeviceIdToCloudId(settings.network, done);
     }
 
+    /// <summary>The settings overlay is shown.</summary>
+    public static bool IsOverlayShown(World world) => SettingsController.Of(world) is { IsControllerVisible: true };
+
     public override IEnumerable<GameScreen> Entries =>
     [
         new("Settings", w => ScreenFixture.MainGame(w, open: w => w.Require<SettingsController>().ShowController()),
