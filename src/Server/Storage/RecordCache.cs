@@ -73,11 +73,14 @@ public sealed class RecordCache
 
         while (true)
         {
+            // Counted before it is added, so a removal racing the add never takes the counter below zero.
+            Interlocked.Increment(ref count);
             if (entries.TryAdd(userId, (text, record)))
             {
-                Interlocked.Increment(ref count);
                 return;
             }
+
+            Interlocked.Decrement(ref count);
 
             if (entries.TryGetValue(userId, out var old) && entries.TryUpdate(userId, (text, record), old))
             {
