@@ -95,13 +95,20 @@ public static class StartupTiming
     private static string Reached() => FormattableString.Invariant(
         $"ms {SinceProcessStart().TotalMilliseconds:F1} kb {PeakResidentKb()}");
 
+    /// <summary>A step of the traced start on standard error: the time since the process started, its resident and peak resident memory.</summary>
+    private static void Mark(string step) => Console.Error.WriteLine(FormattableString.Invariant(
+        $"{SinceProcessStart().TotalMilliseconds:F0} ms rss {StatusKb("VmRSS:") / 1024} MB peak {StatusKb("VmHWM:") / 1024} MB {step}"));
+
     /// <summary>The process's peak resident set size (VmHWM of /proc/self/status), 0 where there is none.</summary>
-    private static long PeakResidentKb()
+    private static long PeakResidentKb() => StatusKb("VmHWM:");
+
+    /// <summary>A value in kB of /proc/self/status (e.g. "VmHWM:"), 0 where there is none.</summary>
+    private static long StatusKb(string key)
     {
         const string status = "/proc/self/status";
         if (!File.Exists(status)) return 0;
-        string? line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
-        return line is null ? 0 : long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        string? line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith(key, StringComparison.Ordinal));
+        return line is null ? 0 : long.Parse(line[key.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
     }
 
     private static TimeSpan SinceProcessStart() => DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -111,19 +118,21 @@ public static class StartupTiming
     {
         var world = new World(1280, 720);
         bool trace = Environment.GetEnvironmentVariable("HEROGRID_STARTUP_TRACE") == "1";
-        if (trace) world.Log.LineWritten += line => Console.Error.WriteLine($"{SinceProcessStart().TotalMilliseconds:F0} ms {line.Message}");
-        if (trace) Console.Error.WriteLine($"{SinceProcessStart().TotalMilliseconds:F0} ms main");
+        if (trace) world.Log.LineWritten += line => Mark(line.Message);
+        if (trace) Mark("main");
         using var log = new LogFile(Path.Combine(data, GameLaunch.LOG_FILE));
         using GameLaunch game = GameLaunch.Begin(data, null, log);
+        if (trace) Mark("begun");
         using var window = new RaylibWindow(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         window.Attach(world);
-        if (trace) Console.Error.WriteLine($"{SinceProcessStart().TotalMilliseconds:F0} ms window");
+        if (trace) Mark("window");
         game.Open(world, () => { });
-        if (trace) Console.Error.WriteLine($"{SinceProcessStart().TotalMilliseconds:F0} ms launched");
+        if (trace) Mark("launched");
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             if (!window.RunFrame(world)) break;
+            if (trace) Mark("frame");
             if (world.FindByName("btnSignAsGuest") is { ActiveInHierarchy: true } guest)
                 Click(world, guest);
             if (world.FindByName("nicknameInputField") is { ActiveInHierarchy: true } input
@@ -168,7 +177,7 @@ public static class StartupTiming
 
         GCMemoryInfo gc = GC.GetGCMemoryInfo();
         Console.Error.WriteLine(FormattableString.Invariant(
-            $"gc heap {gc.HeapSizeBytes / 1048576.0:F1} MB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MB, allocated in all {GC.GetTotalAllocatedBytes() / 1048576.0:F1} MB; methods compiled {System.Runtime.JitInfo.GetCompiledMethodCount()}, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms"));
+            $"gc heap {gc.HeapSizeBytes / 1048576.0:F1} MB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MB, allocated in all {GC.GetTotalAllocatedBytes() / 1048576.0:F1} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}; methods compiled {System.Runtime.JitInfo.GetCompiledMethodCount()}, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms"));
     }
 
     private static void Click(World world, Node node)

@@ -72,6 +72,7 @@ public sealed class GameLaunch : IDisposable
                 DatabasePath = Path.Combine(dataFolder, DATABASE_FILE),
                 Developer = developer,
                 SetAsideDamagedDatabase = true,
+                MinimalHost = true,
             }, LogTo(logFile)).ConfigureAwait(false);
             return server;
         });

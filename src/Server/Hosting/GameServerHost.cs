@@ -156,11 +156,19 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     private static WebApplication Build(ServerOptions options, IPEndPoint endPoint, GameStore store, ServerClock clock,
         RsaKeyRing keys, Task<HeroTemplateRegistry> templates, SharedCodeLog sharedLog, Action<ILoggingBuilder>? configureLogging)
     {
-        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        var hostOptions = new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory };
+        WebApplicationBuilder builder;
+        if (options.MinimalHost)
         {
-            Args = [],
-            ContentRootPath = AppContext.BaseDirectory,
-        });
+            builder = WebApplication.CreateEmptyBuilder(hostOptions);
+            builder.WebHost.UseKestrelCore();
+            builder.Services.AddRoutingCore();
+        }
+        else
+        {
+            builder = WebApplication.CreateSlimBuilder(hostOptions);
+        }
+
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(endPoint);

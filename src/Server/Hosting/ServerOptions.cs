@@ -18,6 +18,12 @@ public sealed record ServerOptions
     /// </summary>
     public bool SetAsideDamagedDatabase { get; init; }
 
+    /// <summary>
+    /// The host reads no configuration (no settings files, no environment variables) and has only Kestrel, routing
+    /// and the given logging, as the game window's embedded server does; otherwise it has the slim host's defaults.
+    /// </summary>
+    public bool MinimalHost { get; init; }
+
     /// <summary>Pass phrase of the token-string codec; must equal the client's setting. Never logged.</summary>
     public string TokenPassPhrase { get; init; } = DefaultTokenPassPhrase;
 

@@ -219,6 +219,21 @@ public sealed class SessionTests : IDisposable
     public void UnreadableKeyGivesNoProvider(string? keyBase64) =>
         Assert.Null(RsaManager.Provider(keyBase64 == null ? null : new RsaClientInfo { keyBase64 = keyBase64 }));
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KeyTextInTheWrittenFormAndInAnotherFormBothGiveTheKey(bool otherForm)
+    {
+        using var pair = RSA.Create(1024);
+        string xml = pair.ToXmlString(false);
+        if (otherForm) xml = xml.Replace("><", ">\n  <", StringComparison.Ordinal);
+        using var provider = RsaManager.Provider(new RsaClientInfo { keyBase64 = Convert.ToBase64String(System.Text.Encoding.Unicode.GetBytes(xml)) });
+
+        string sent = RsaManager.EncryptToBase64("device-1", provider)!;
+
+        Assert.Equal("device-1", System.Text.Encoding.UTF8.GetString(pair.Decrypt(Convert.FromBase64String(sent), RSAEncryptionPadding.Pkcs1)));
+    }
+
     [Fact]
     public void EncryptionFailsSoftly()
     {

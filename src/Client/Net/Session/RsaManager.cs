@@ -20,12 +20,37 @@ public static class RsaManager
         {
             string xml = Encoding.Unicode.GetString(Convert.FromBase64String(info.keyBase64));
             rsa = RSA.Create();
-            rsa.FromXmlString(xml);
+            if (PublicKey(xml) is { } key) rsa.ImportParameters(key);
+            else rsa.FromXmlString(xml);
             return rsa;
         }
         catch (Exception)
         {
             rsa?.Dispose();
+            return null;
+        }
+    }
+
+    private const string KeyStart = "<RSAKeyValue><Modulus>", KeyMiddle = "</Modulus><Exponent>", KeyEnd = "</Exponent></RSAKeyValue>";
+
+    /// <summary>
+    /// The public key of a key text in exactly the form a public key's XML is written in (modulus, then exponent,
+    /// nothing else), read without the XML reader and its libraries; none for any other text, which the XML reader
+    /// then reads.
+    /// </summary>
+    private static RSAParameters? PublicKey(string xml)
+    {
+        if (!xml.StartsWith(KeyStart, StringComparison.Ordinal) || !xml.EndsWith(KeyEnd, StringComparison.Ordinal)) return null;
+        int middle = xml.IndexOf(KeyMiddle, KeyStart.Length, StringComparison.Ordinal);
+        if (middle < 0 || xml.Length - KeyEnd.Length < middle + KeyMiddle.Length) return null;
+        string modulus = xml[KeyStart.Length..middle], exponent = xml[(middle + KeyMiddle.Length)..^KeyEnd.Length];
+        if (modulus.Contains('<', StringComparison.Ordinal) || exponent.Contains('<', StringComparison.Ordinal)) return null;
+        try
+        {
+            return new RSAParameters { Modulus = Convert.FromBase64String(modulus), Exponent = Convert.FromBase64String(exponent) };
+        }
+        catch (FormatException)
+        {
             return null;
         }
     }
