@@ -169,6 +169,32 @@ public sealed class RsaKeyRingTests
     }
 
     [Fact]
+    public async Task ManyDecryptionsAtOnceOnHandshakesSharingAPairAllDecrypt()
+    {
+        using var maker = new KeyMaker();
+        using var ring = new RsaKeyRing(makeKeyPair: maker.Make);
+        WaitUntilFull(ring);
+        maker.Hold();
+        for (int i = 0; i < RsaKeyRing.RingSize; i++)
+        {
+            await ring.IssueAsync();
+        }
+
+        RsaClientInfo[] shared = [.. await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => ring.IssueAsync().AsTask()))];
+        Assert.Single(shared.Select(k => k.keyBase64).Distinct());
+        string[][] read = await Task.WhenAll(shared.Select((key, n) => Task.Run(() =>
+        {
+            string cipher = Encrypt(key, $"device-{n}");
+            return Enumerable.Range(0, 20).Select(_ => ring.Decrypt(key.rsaId, cipher)!).ToArray();
+        })));
+
+        for (int n = 0; n < shared.Length; n++)
+        {
+            Assert.All(read[n], text => Assert.Equal($"device-{n}", text));
+        }
+    }
+
+    [Fact]
     public async Task TheFirstHandshakeWaitsForTheWorkersPairRatherThanMakingItsOwn()
     {
         using var maker = new KeyMaker();

@@ -296,7 +296,8 @@ public sealed class RsaKeyRing : IDisposable
     /// <summary>
     /// One key pair with its public key text made once. The ring and every handshake on it hold a reference;
     /// the private key is disposed when the last lets go. One RSA object is not safe for use from several threads
-    /// at once, so each decryption borrows one of its own: the made key, or a copy of it made when every one is busy.
+    /// at once, so each decryption borrows one of its own: a copy of the made key, which itself only serves to make
+    /// copies (one at a time), when every copy is busy.
     /// </summary>
     private sealed class KeyPair
     {
@@ -309,7 +310,6 @@ public sealed class RsaKeyRing : IDisposable
         {
             this.key = key;
             PublicKeyBase64 = new RsaClientInfo(0, key).keyBase64!;
-            idle.Add(key);
         }
 
         public string PublicKeyBase64 { get; }
@@ -326,7 +326,10 @@ public sealed class RsaKeyRing : IDisposable
                     copy.Dispose();
                 }
 
-                key.Dispose();
+                lock (copying)
+                {
+                    key.Dispose();
+                }
             }
         }
 
