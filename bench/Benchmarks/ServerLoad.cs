@@ -139,6 +139,12 @@ public static class ServerLoad
                 string p99Targets = workloads[w].P99Target > 0 ? $" (target <= {workloads[w].P99Target:0.##})" : "";
                 Console.WriteLine($"  throughput ratio {total.Throughput / floor.Throughput:F2}{targets}; " +
                                   $"p99 ratio {total.Percentile(0.99) / floor.Percentile(0.99):F2}{p99Targets}");
+                if (workloads[w].Kinds is [Op.SignIn])
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  processor time per sign-in (handshake and sign call, clients included): {total.CpuSeconds * 2e6 / total.Count:F0} us"));
+                }
+
                 if (total.FailedCount > 0)
                 {
                     Console.WriteLine($"  FAILED requests: {total.FailedCount}; first: {total.FirstFailure}");
@@ -224,6 +230,8 @@ public static class ServerLoad
         private string userId = "";
         private string token = "";
         private int nicknameTurn;
+        private string cipherKey = "";
+        private string cipher = "";
 
         public int Step { get; set; } = index;
 
@@ -278,13 +286,20 @@ public static class ServerLoad
             byte[] handshake = await TimedAsync(Op.Handshake, phase, () => SendAsync(HttpMethod.Post, Endpoints.SIGN_RSA, Empty, false));
             using JsonDocument key = JsonDocument.Parse(handshake);
             JsonElement data = key.RootElement.GetProperty("d");
-            using var rsa = RSA.Create();
-            rsa.FromXmlString(Encoding.Unicode.GetString(Convert.FromBase64String(
-                data.GetProperty("rsqClientInfo").GetProperty("k").GetString()!)));
+            string publicKey = data.GetProperty("rsqClientInfo").GetProperty("k").GetString()!;
+            if (publicKey != cipherKey)
+            {
+                // The server hands out one key to many handshakes; its cipher of the device id is made once per key.
+                using var rsa = RSA.Create();
+                rsa.FromXmlString(Encoding.Unicode.GetString(Convert.FromBase64String(publicKey)));
+                cipher = Convert.ToBase64String(rsa.Encrypt(Encoding.UTF8.GetBytes(deviceId), RSAEncryptionPadding.Pkcs1));
+                cipherKey = publicKey;
+            }
+
             byte[] body = Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(new SignWithDeviceIdRequest
             {
                 rsaId = data.GetProperty("rsaId").GetInt32(),
-                deviceIdRsaBase64 = Convert.ToBase64String(rsa.Encrypt(Encoding.UTF8.GetBytes(deviceId), RSAEncryptionPadding.Pkcs1)),
+                deviceIdRsaBase64 = cipher,
                 deviceType = Shared.Net.Session.DeviceTypes.Android,
             }));
             byte[] signed = await TimedAsync(Op.SignIn, phase, () => SendAsync(HttpMethod.Post, Endpoints.SIGN_WITH_DEVICE_ID, body, false));
@@ -366,6 +381,8 @@ public static class ServerLoad
         public double CpuSeconds { get; set; }
 
         public int FailedCount => samples.Count(s => s.Outcome == Outcome.Failed);
+
+        public int Count => samples.Count;
 
         public string? FirstFailure => samples.FirstOrDefault(s => s.Failure is not null).Failure;
 

@@ -134,6 +134,67 @@ public sealed class RsaKeyRingTests
     }
 
     [Fact]
+    public async Task AfterTheFirstFillTheWorkerMakesAtMostOnePairPerRefillInterval()
+    {
+        var clock = new ManualClock();
+        using var maker = new KeyMaker();
+        using var ring = new RsaKeyRing(clock, maker.Make);
+        WaitUntilFull(ring);
+
+        var keys = new List<RsaClientInfo>();
+        for (int i = 0; i < 3 * RsaKeyRing.RingSize; i++)
+        {
+            keys.Add(await ring.IssueAsync());
+        }
+
+        Thread.Sleep(200);
+        Assert.Equal(RsaKeyRing.RingSize, maker.Made);
+        Assert.Equal(RsaKeyRing.RingSize, keys.Select(k => k.keyBase64).Distinct().Count());
+
+        clock.Now += RsaKeyRing.RefillInterval;
+        keys.Add(await ring.IssueAsync());
+        Assert.True(SpinWait.SpinUntil(() => ring.FreshPairs == 1, TimeSpan.FromSeconds(20)));
+        for (int i = 0; i < RsaKeyRing.RingSize; i++)
+        {
+            keys.Add(await ring.IssueAsync());
+        }
+
+        Thread.Sleep(200);
+        Assert.Equal(RsaKeyRing.RingSize + 1, maker.Made);
+        Assert.Equal(RsaKeyRing.RingSize + 1, keys.Select(k => k.keyBase64).Distinct().Count());
+        foreach (RsaClientInfo key in keys.TakeLast(RsaKeyRing.MaxHandshakes))
+        {
+            Assert.Equal("device-7", ring.Decrypt(key.rsaId, Encrypt(key, "device-7")));
+        }
+    }
+
+    [Fact]
+    public async Task ManyDecryptionsAtOnceOnHandshakesSharingAPairAllDecrypt()
+    {
+        using var maker = new KeyMaker();
+        using var ring = new RsaKeyRing(makeKeyPair: maker.Make);
+        WaitUntilFull(ring);
+        maker.Hold();
+        for (int i = 0; i < RsaKeyRing.RingSize; i++)
+        {
+            await ring.IssueAsync();
+        }
+
+        RsaClientInfo[] shared = [.. await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => ring.IssueAsync().AsTask()))];
+        Assert.Single(shared.Select(k => k.keyBase64).Distinct());
+        string[][] read = await Task.WhenAll(shared.Select((key, n) => Task.Run(() =>
+        {
+            string cipher = Encrypt(key, $"device-{n}");
+            return Enumerable.Range(0, 20).Select(_ => ring.Decrypt(key.rsaId, cipher)!).ToArray();
+        })));
+
+        for (int n = 0; n < shared.Length; n++)
+        {
+            Assert.All(read[n], text => Assert.Equal($"device-{n}", text));
+        }
+    }
+
+    [Fact]
     public async Task TheFirstHandshakeWaitsForTheWorkersPairRatherThanMakingItsOwn()
     {
         using var maker = new KeyMaker();

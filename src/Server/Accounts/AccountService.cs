@@ -53,13 +53,13 @@ public sealed class AccountService(GameStore store, ServerClock clock, TokenServ
                 return Answer(await signedNow, now);
             }
 
-            if (store.Latest.LoadRecord(userId) is string storedJson
-                && records.Take(userId, storedJson) is (GameRecordModel record, RecordText text))
+            if (Latest(store.Latest, userId) is (GameRecordModel record, RecordText text, long revision))
             {
                 RecordText refreshed = Refreshed(record, text, now);
+                string? changed = ReferenceEquals(refreshed, text) ? null : refreshed.Json;
                 bool stored = await store.RunAsync(session =>
                 {
-                    bool unchanged = session.SaveRecordIfUnchanged(userId, storedJson, null, refreshed.Json, RecordRows.NicknameKey(record),
+                    bool unchanged = session.SaveRecordIfUnchanged(userId, revision, null, changed, RecordRows.NicknameKey(record),
                         nicknameChanged: false);
                     if (unchanged)
                     {
@@ -70,7 +70,7 @@ public sealed class AccountService(GameStore store, ServerClock clock, TokenServ
                 }, cancellation);
                 if (stored)
                 {
-                    return Answer(new SignedIn(userId, token, refreshed, record), now);
+                    return Answer(new SignedIn(userId, token, refreshed, record, changed is null ? revision : revision + 1), now);
                 }
             }
 
@@ -78,8 +78,12 @@ public sealed class AccountService(GameStore store, ServerClock clock, TokenServ
         }
     }
 
-    /// <summary>A stored sign-in: the account, its new token and its record as stored.</summary>
-    private sealed record SignedIn(int UserId, string Token, RecordText Text, GameRecordModel Record);
+    /// <summary>A stored sign-in: the account, its new token and its record as stored, at the row's revision.</summary>
+    private sealed record SignedIn(int UserId, string Token, RecordText Text, GameRecordModel Record, long Revision);
+
+    /// <summary>The user's record as <paramref name="reads"/> hold it now, from the cache while it is at the row's revision.</summary>
+    private (GameRecordModel Record, RecordText Text, long Revision)? Latest(StoreReads reads, int userId) =>
+        records.Take(userId, reads.LoadRecordAt(userId, records.RevisionOf(userId)), () => reads.LoadRecordAt(userId));
 
     /// <summary>
     /// The sign-in inside the writer's transaction, with the token made for <paramref name="userId"/>. The account
@@ -90,23 +94,23 @@ public sealed class AccountService(GameStore store, ServerClock clock, TokenServ
         byte[] tokenHash, long now)
     {
         int id = findOrCreate(session);
-        string? storedJson = session.LoadRecord(id);
-        (GameRecordModel record, RecordText text) = records.Take(id, storedJson)
-                                                    ?? throw new InvalidOperationException($"Record of user {id} is unreadable.");
+        (GameRecordModel record, RecordText text, long revision) = Latest(session, id)
+                                                                  ?? throw new InvalidOperationException($"Record of user {id} is unreadable.");
         RecordText refreshed = Refreshed(record, text, now);
-        if (refreshed.Json != storedJson)
+        if (!ReferenceEquals(refreshed, text))
         {
             RecordRows.Save(session, record, refreshed, nicknameChanged: false);
+            revision++;
         }
 
         (string issued, byte[] issuedHash) = id == userId ? (token, tokenHash) : tokens.Create(id, now);
         session.SetTokenHash(id, issuedHash, now);
-        return new SignedIn(id, issued, refreshed, record);
+        return new SignedIn(id, issued, refreshed, record, revision);
     }
 
     private SignResponse Answer(SignedIn signedIn, long now)
     {
-        records.Put(signedIn.UserId, signedIn.Text, signedIn.Record);
+        records.Put(signedIn.UserId, signedIn.Text, signedIn.Record, signedIn.Revision);
         return new SignResponse { recordModel = WithToken(signedIn.Text.Json, signedIn.Token), serverDate = now };
     }
 

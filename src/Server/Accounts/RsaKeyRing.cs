@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using Herogrid.Shared.Net.Session;
@@ -6,9 +7,10 @@ namespace Herogrid.Server.Accounts;
 
 /// <summary>
 /// The server half of the sign-in handshake. Key pairs (2048 bits, in memory only) are made ahead by one
-/// background worker (two for the first fill at start), so a handshake never waits for key generation and a
-/// loop of handshakes costs at most that one worker's time. A handshake takes a pair never handed out before while the ring has
-/// one; when a burst has used them all up, it shares the last pair handed out until the worker has made the
+/// background worker (two for the first fill at start), so a handshake never waits for key generation. After the
+/// first <see cref="RingSize"/> pairs, the worker makes at most one pair per <see cref="RefillInterval"/>, so a
+/// stream of handshakes costs next to no key generation. A handshake takes a pair never handed out before while the ring has
+/// one; when they are used up, it shares the last pair handed out until the worker has made the
 /// next. Each handshake is good for 5 minutes and for one sign-in; at most
 /// <see cref="MaxHandshakes"/> are kept, and the oldest is dropped to make room (its sign call is refused).
 /// </summary>
@@ -17,6 +19,9 @@ public sealed class RsaKeyRing : IDisposable
     public const int KeySize = 2048;
     public const int RingSize = 4;
     public const int MaxHandshakes = 1024;
+
+    /// <summary>The least time between two pairs made after the first fill.</summary>
+    public static readonly TimeSpan RefillInterval = TimeSpan.FromSeconds(10);
     public static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(5);
 
     /// <summary>Workers of the ring's first fill; later one at a time.</summary>
@@ -32,6 +37,8 @@ public sealed class RsaKeyRing : IDisposable
     private KeyPair? shared;
     private int nextId = RandomNumberGenerator.GetInt32(1, 1_000_000);
     private int makers;
+    private int made;
+    private DateTimeOffset lastMade;
     private bool disposed;
 
     /// <param name="makeKeyPair">Makes one key pair; the default makes a 2048-bit pair.</param>
@@ -204,11 +211,17 @@ public sealed class RsaKeyRing : IDisposable
     private static bool Expired(Handshake handshake, DateTimeOffset now) => now - handshake.Created > Lifetime;
 
     /// <summary>
-    /// Starts the worker unless it runs or the ring is full; while the ring has never had a pair, two start side
-    /// by side, so the first pair is ready after the faster of the two. Called under the gate.
+    /// Starts the worker unless it runs, the ring is full or, after the first fill, the last pair was made less than
+    /// <see cref="RefillInterval"/> ago; while the ring has never had a pair, two start side by side, so the first
+    /// pair is ready after the faster of the two. Called under the gate.
     /// </summary>
     private void StartMaking()
     {
+        if (made >= RingSize && time.GetUtcNow() - lastMade < RefillInterval)
+        {
+            return;
+        }
+
         int limit = shared is null && fresh.Count == 0 ? FirstMakers : 1;
         while (!disposed && makers < limit && fresh.Count + makers < RingSize)
         {
@@ -218,17 +231,17 @@ public sealed class RsaKeyRing : IDisposable
     }
 
     /// <summary>
-    /// Makes pairs one after another until the ring is full; a second worker of the first fill stops after its
-    /// pair. A failure is handed to the handshakes waiting for a first pair; the next handshake starts again.
+    /// Makes pairs one after another until the ring is full, during the first fill; a second worker of the first
+    /// fill, and every worker after it, stops after its pair. A failure is handed to the handshakes waiting for a first pair; the next handshake starts again.
     /// </summary>
     private void MakeUntilFull()
     {
         while (true)
         {
-            KeyPair made;
+            KeyPair pair;
             try
             {
-                made = new KeyPair(makeKeyPair());
+                pair = new KeyPair(makeKeyPair());
             }
             catch (Exception e) when (e is CryptographicException or InvalidOperationException or OutOfMemoryException)
             {
@@ -245,14 +258,16 @@ public sealed class RsaKeyRing : IDisposable
             {
                 if (disposed)
                 {
-                    made.Release();
+                    pair.Release();
                     makers--;
                     return;
                 }
 
-                fresh.Enqueue(made);
+                fresh.Enqueue(pair);
+                made++;
+                lastMade = time.GetUtcNow();
                 NextPairSignal().TrySetResult();
-                if (makers > 1 || fresh.Count + makers > RingSize)
+                if (makers > 1 || fresh.Count + makers > RingSize || made >= RingSize)
                 {
                     makers--;
                     return;
@@ -280,13 +295,15 @@ public sealed class RsaKeyRing : IDisposable
 
     /// <summary>
     /// One key pair with its public key text made once. The ring and every handshake on it hold a reference;
-    /// the private key is disposed when the last lets go. Decryption takes the pair's own lock, as one RSA object
-    /// is not safe for use from several threads at once.
+    /// the private key is disposed when the last lets go. One RSA object is not safe for use from several threads
+    /// at once, so each decryption borrows one of its own: a copy of the made key, which itself only serves to make
+    /// copies (one at a time), when every copy is busy.
     /// </summary>
     private sealed class KeyPair
     {
         private readonly RSA key;
-        private readonly Lock use = new();
+        private readonly ConcurrentBag<RSA> idle = [];
+        private readonly Lock copying = new();
         private int references = 1;
 
         public KeyPair(RSA key)
@@ -299,11 +316,17 @@ public sealed class RsaKeyRing : IDisposable
 
         public void Retain() => Interlocked.Increment(ref references);
 
+        /// <summary>Lets go of one reference; the last disposes every copy (none is borrowed then: borrowers hold one).</summary>
         public void Release()
         {
             if (Interlocked.Decrement(ref references) == 0)
             {
-                lock (use)
+                while (idle.TryTake(out RSA? copy))
+                {
+                    copy.Dispose();
+                }
+
+                lock (copying)
                 {
                     key.Dispose();
                 }
@@ -312,20 +335,48 @@ public sealed class RsaKeyRing : IDisposable
 
         public string? Decrypt(string cipherBase64)
         {
+            RSA? borrowed = null;
             try
             {
                 byte[] cipher = Convert.FromBase64String(cipherBase64);
-                byte[] plain;
-                lock (use)
-                {
-                    plain = key.Decrypt(cipher, RSAEncryptionPadding.Pkcs1);
-                }
-
+                borrowed = Borrow();
+                byte[] plain = borrowed.Decrypt(cipher, RSAEncryptionPadding.Pkcs1);
                 return new UTF8Encoding(false, true).GetString(plain);
             }
             catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException or ObjectDisposedException)
             {
                 return null;
+            }
+            finally
+            {
+                if (borrowed is not null)
+                {
+                    idle.Add(borrowed);
+                }
+            }
+        }
+
+        private RSA Borrow()
+        {
+            if (idle.TryTake(out RSA? free))
+            {
+                return free;
+            }
+
+            lock (copying)
+            {
+                RSAParameters parameters = key.ExportParameters(true);
+                try
+                {
+                    return RSA.Create(parameters);
+                }
+                finally
+                {
+                    foreach (byte[]? secret in new[] { parameters.D, parameters.P, parameters.Q, parameters.DP, parameters.DQ, parameters.InverseQ })
+                    {
+                        CryptographicOperations.ZeroMemory(secret);
+                    }
+                }
             }
         }
     }

@@ -80,8 +80,8 @@ public sealed class RequestPipeline(
 
     /// <summary>
     /// An idle writer runs the whole request in its transaction at once. A busy one is handed only the store of
-    /// an outcome decided outside it on the latest committed state, which it makes only while the user's row and
-    /// token are still as read (a refusal, or a success without changes, stores nothing); when the row changed
+    /// an outcome decided outside it on the latest committed state, which it makes only while the user's row is
+    /// still at the revision read and its token as read (a refusal, or a success without changes, stores nothing); when the row changed
     /// meanwhile (a nickname another account claimed in between, a change made beside the server), the request
     /// is decided again inside the writer's transaction.
     /// </summary>
@@ -90,7 +90,7 @@ public sealed class RequestPipeline(
         Func<GameActionContext, TRequest, ActionResult<TResponse>> handler, bool renewDailies, CancellationToken cancellation)
         where TRequest : class where TResponse : class
     {
-        Func<StoreSession, (Decision<TResponse>, RecordText?)> inside =
+        Func<StoreSession, (Decision<TResponse>, RecordText?, long)> inside =
             session => DecideAndSave(session, userId, token, request, handler, renewDailies);
         if (store.TryRunNow(inside, cancellation) is { } now)
         {
@@ -105,9 +105,10 @@ public sealed class RequestPipeline(
 
         RecordText text = decision.Prepare(sharedLog.Sink);
         string? nickname = RecordRows.NicknameKey(context.Record);
+        string? changed = context.Commands.Count > 0 ? text.Json : null;
         bool stored = await store.RunAsync(session =>
         {
-            bool unchanged = session.SaveRecordIfUnchanged(userId, decision.StoredJson, decision.TokenHash, text.Json,
+            bool unchanged = session.SaveRecordIfUnchanged(userId, decision.Revision, decision.TokenHash, changed,
                 nickname, nickname != decision.Nickname);
             if (unchanged)
             {
@@ -116,37 +117,41 @@ public sealed class RequestPipeline(
 
             return unchanged;
         }, cancellation);
-        return stored ? Kept(userId, (decision, text)) : Kept(userId, await store.RunAsync(inside, cancellation));
+        return stored
+            ? Kept(userId, (decision, text, changed is null ? decision.Revision : decision.Revision + 1))
+            : Kept(userId, await store.RunAsync(inside, cancellation));
     }
 
     /// <summary>Decides inside the writer's transaction and stores the outcome there.</summary>
-    private (Decision<TResponse>, RecordText?) DecideAndSave<TRequest, TResponse>(StoreSession session, int userId, string token,
+    private (Decision<TResponse>, RecordText?, long) DecideAndSave<TRequest, TResponse>(StoreSession session, int userId, string token,
         TRequest request, Func<GameActionContext, TRequest, ActionResult<TResponse>> handler, bool renewDailies)
         where TRequest : class where TResponse : class
     {
         Decision<TResponse> decision = Decide(session, userId, token, request, handler, renewDailies);
         if (decision.Context is not { HasChanges: true } context)
         {
-            return (decision, null);
+            return (decision, null, 0);
         }
 
         RecordText text = decision.Prepare(sharedLog.Sink);
+        long revision = decision.Revision;
         if (context.Commands.Count > 0)
         {
             RecordRows.Save(session, context.Record, text, RecordRows.NicknameKey(context.Record) != decision.Nickname);
+            revision++;
         }
 
         context.RunSaves(session);
-        return (decision, text);
+        return (decision, text, revision);
     }
 
     /// <summary>The answer of a stored decision, whose record is kept in the cache as <paramref name="outcome"/> says.</summary>
     private (ActionResult<TResponse>, IReadOnlyList<ServerUpdateCommand>) Kept<TResponse>(int userId,
-        (Decision<TResponse> Decision, RecordText? Text) outcome) where TResponse : class
+        (Decision<TResponse> Decision, RecordText? Text, long Revision) outcome) where TResponse : class
     {
         if (outcome.Text is not null)
         {
-            records.Put(userId, outcome.Text, outcome.Decision.Context!.Record);
+            records.Put(userId, outcome.Text, outcome.Decision.Context!.Record, outcome.Revision);
         }
 
         return outcome.Decision.Answer;
@@ -161,9 +166,9 @@ public sealed class RequestPipeline(
         Func<GameActionContext, TRequest, ActionResult<TResponse>> handler, bool renewDailies)
         where TRequest : class where TResponse : class
     {
-        if (reads.LoadSignedIn(userId) is not (byte[] tokenHash, string storedJson)
+        if (reads.LoadSignedIn(userId, records.RevisionOf(userId)) is not (byte[] tokenHash, StoredRecord row)
             || !tokens.Matches(token, tokenHash)
-            || records.Take(userId, storedJson) is not (GameRecordModel record, RecordText text))
+            || records.Take(userId, row, () => reads.LoadRecordAt(userId)) is not (GameRecordModel record, RecordText text, long revision))
         {
             return new Decision<TResponse>(ActionResult<TResponse>.Fail(QvServerErrors.LoginRequired, ErrorMessages.LoginRequired));
         }
@@ -179,18 +184,18 @@ public sealed class RequestPipeline(
         {
             if (!context.ChangedBeforeHandler)
             {
-                records.Put(userId, text, record);
+                records.Put(userId, text, record, revision);
             }
 
             return new Decision<TResponse>(result);
         }
 
-        return new Decision<TResponse>(result, context, storedJson, tokenHash, text, RecordRows.NicknameKey(record));
+        return new Decision<TResponse>(result, context, revision, tokenHash, text, RecordRows.NicknameKey(record));
     }
 
-    /// <summary>A handler's outcome; with a context when it has changes to store, and the stored nickname key.</summary>
+    /// <summary>A handler's outcome; with a context when it has changes to store, the row's revision and the stored nickname key.</summary>
     private sealed record Decision<TResponse>(
-        ActionResult<TResponse> Result, GameActionContext? Context = null, string StoredJson = "", byte[]? TokenHash = null,
+        ActionResult<TResponse> Result, GameActionContext? Context = null, long Revision = 0, byte[]? TokenHash = null,
         RecordText? Text = null, string? Nickname = null) where TResponse : class
     {
         public (ActionResult<TResponse>, IReadOnlyList<ServerUpdateCommand>) Answer =>

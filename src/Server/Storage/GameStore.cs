@@ -12,7 +12,7 @@ namespace Herogrid.Server.Storage;
 public sealed class GameStore : IDisposable
 {
     /// <summary>The schema version this code writes, kept in the database's user_version.</summary>
-    public const int SchemaVersion = 3;
+    public const int SchemaVersion = 4;
 
     private static readonly string[] SchemaV1 =
     [
@@ -49,6 +49,22 @@ public sealed class GameStore : IDisposable
             id             INTEGER PRIMARY KEY CHECK (id = 1),
             offset_seconds INTEGER NOT NULL
         )
+        """,
+    ];
+
+    /// <summary>
+    /// Version 4: each account row's record revision. The server's own writes move it on in their statement; a trigger
+    /// moves it on for any other change of the record or the archive mark (one made beside the server), so a row at a
+    /// known revision holds the record text read at that revision.
+    /// </summary>
+    private static readonly string[] SchemaV4 =
+    [
+        """
+        CREATE TRIGGER IF NOT EXISTS accounts_revision AFTER UPDATE OF record_json, archived_at ON accounts
+        WHEN new.revision IS old.revision
+        BEGIN
+            UPDATE accounts SET revision = old.revision + 1 WHERE user_id = new.user_id;
+        END
         """,
     ];
 
@@ -140,10 +156,15 @@ public sealed class GameStore : IDisposable
                         $"The database has schema version {version}; this server knows up to {SchemaVersion}.");
                 }
 
-                foreach ((int upTo, string[] statements) in new[] { (1, SchemaV1), (2, SchemaV2), (3, ArenaTables.Schema) })
+                foreach ((int upTo, string[] statements) in new[] { (1, SchemaV1), (2, SchemaV2), (3, ArenaTables.Schema), (4, SchemaV4) })
                 {
                     if (version < upTo)
                     {
+                        if (upTo == 4 && Scalar(opened, transaction, "SELECT 1 FROM pragma_table_info('accounts') WHERE name = 'revision'") is null)
+                        {
+                            Execute(opened, transaction, "ALTER TABLE accounts ADD COLUMN revision INTEGER NOT NULL DEFAULT 0");
+                        }
+
                         foreach (string statement in statements)
                         {
                             Execute(opened, transaction, statement);

@@ -13,8 +13,8 @@ public static class RecordRows
         Save(session, record, RecordText.Of(record));
 
     /// <summary>
-    /// Stores the record as <paramref name="text"/>, its current stored text, and returns that text;
-    /// <paramref name="nicknameChanged"/> false when the change kept the nickname.
+    /// Stores the record as <paramref name="text"/>, its current stored text, and returns that text; the row's
+    /// revision moves on by one. <paramref name="nicknameChanged"/> false when the change kept the nickname.
     /// </summary>
     public static RecordText Save(StoreSession session, GameRecordModel record, RecordText text, bool nicknameChanged = true)
     {

@@ -30,19 +30,34 @@ public abstract partial class StoreReads
             ("$nick", nicknameKey), ("$user", userId)) is not null;
 
     /// <summary>
-    /// The token digest and stored record JSON of a signed-in account that is not archived, in one read; none
-    /// without a token or a record.
+    /// The record row of an account that is not archived, at its revision; its JSON is left out when the row is at
+    /// <paramref name="knownRevision"/> (the caller holds that text already). None without a row.
     /// </summary>
-    public (byte[] TokenHash, string RecordJson)? LoadSignedIn(int userId) =>
+    public StoredRecord? LoadRecordAt(int userId, long? knownRevision = null) =>
         Query("""
-            SELECT t.token_hash, a.record_json FROM tokens t JOIN accounts a ON a.user_id = t.user_id
-            WHERE t.user_id = $user AND a.archived_at IS NULL
-            """, [("$user", userId)], static command =>
+            SELECT revision, CASE WHEN revision IS $known THEN NULL ELSE record_json END FROM accounts
+            WHERE user_id = $user AND archived_at IS NULL
+            """, [("$user", userId), ("$known", knownRevision)], static command =>
         {
             using SqliteDataReader row = command.ExecuteReader();
-            return row.Read() && row.GetValue(0) is byte[] tokenHash && row.GetValue(1) is string recordJson
-                ? (tokenHash, recordJson)
-                : ((byte[], string)?)null;
+            return row.Read() ? new StoredRecord(row.GetInt64(0), row.IsDBNull(1) ? null : row.GetString(1)) : (StoredRecord?)null;
+        });
+
+    /// <summary>
+    /// The token digest and the record row of a signed-in account that is not archived, in one read; the record's
+    /// JSON is left out when the row is at <paramref name="knownRevision"/>. None without a token or a record.
+    /// </summary>
+    public (byte[] TokenHash, StoredRecord Record)? LoadSignedIn(int userId, long? knownRevision) =>
+        Query("""
+            SELECT t.token_hash, a.revision, CASE WHEN a.revision IS $known THEN NULL ELSE a.record_json END
+            FROM tokens t JOIN accounts a ON a.user_id = t.user_id
+            WHERE t.user_id = $user AND a.archived_at IS NULL
+            """, [("$user", userId), ("$known", knownRevision)], static command =>
+        {
+            using SqliteDataReader row = command.ExecuteReader();
+            return row.Read() && row.GetValue(0) is byte[] tokenHash
+                ? (tokenHash, new StoredRecord(row.GetInt64(1), row.IsDBNull(2) ? null : row.GetString(2)))
+                : ((byte[], StoredRecord)?)null;
         });
 
     /// <summary>The server clock's stored shift in seconds; 0 when it was never moved.</summary>
@@ -58,3 +73,9 @@ public abstract partial class StoreReads
             ? Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture)
             : (int?)null);
 }
+
+/// <summary>
+/// A record row at its revision, which every change of the row's record moves on (<see cref="GameStore"/> keeps it
+/// so, for changes made beside the server too); <see cref="Json"/> is none when the reader knew that revision.
+/// </summary>
+public readonly record struct StoredRecord(long Revision, string? Json);

@@ -27,64 +27,56 @@ public sealed partial class StoreSession : StoreReads
             ("$key", cloudKey), ("$user", userId));
 
     /// <summary>
-    /// Stores the whole record and the nickname key that keeps nicknames unique. Unless the caller says the key
-    /// changed, only the record is written while the row holds that key (most changes keep it), which spares the
-    /// key's index a page of the commit.
+    /// Stores the whole record and the nickname key that keeps nicknames unique, moving the row's revision on by
+    /// one. Unless the caller says the key changed, only the record is written while the row holds that key (most
+    /// changes keep it), which spares the key's index a page of the commit.
     /// </summary>
     public void SaveRecord(int userId, string recordJson, string? nicknameKey, bool nicknameChanged = true)
     {
         (string, object?)[] values = [("$json", recordJson), ("$nick", nicknameKey), ("$user", userId)];
         if (nicknameChanged
-            || Changes("UPDATE accounts SET record_json = $json WHERE user_id = $user AND nickname_key IS $nick", values) == 0)
+            || Changes("""
+                UPDATE accounts SET record_json = $json, revision = revision + 1 WHERE user_id = $user AND nickname_key IS $nick
+                """, values) == 0)
         {
-            Changes("UPDATE accounts SET record_json = $json, nickname_key = $nick WHERE user_id = $user", values);
+            Changes("UPDATE accounts SET record_json = $json, nickname_key = $nick, revision = revision + 1 WHERE user_id = $user", values);
         }
     }
 
     /// <summary>
-    /// Stores the record as <see cref="SaveRecord"/> does, only while the account is not archived, its row still
-    /// holds <paramref name="expectedJson"/> and, when <paramref name="tokenHash"/> is given, that is still its
-    /// token's digest; false (nothing written) when any of that changed or another account holds the nickname key.
-    /// A record text equal to the expected one is only checked.
+    /// Stores the record as <see cref="SaveRecord"/> does, only while the account is not archived, its row is still
+    /// at <paramref name="expectedRevision"/> and, when <paramref name="tokenHash"/> is given, that is still its
+    /// token's digest, moving the revision on by one; false (nothing written) when any of that changed or another
+    /// account holds the nickname key. Without <paramref name="recordJson"/> (the record is unchanged), the row is only
+    /// checked and keeps its revision.
     /// </summary>
-    public bool SaveRecordIfUnchanged(int userId, string expectedJson, byte[]? tokenHash, string recordJson, string? nicknameKey,
+    public bool SaveRecordIfUnchanged(int userId, long expectedRevision, byte[]? tokenHash, string? recordJson, string? nicknameKey,
         bool nicknameChanged)
     {
-        if (string.Equals(recordJson, expectedJson, StringComparison.Ordinal))
+        const string Unchanged = """
+            user_id = $user AND archived_at IS NULL AND revision = $expected
+            AND ($hash IS NULL OR EXISTS (SELECT 1 FROM tokens WHERE user_id = $user AND token_hash = $hash))
+            """;
+        (string, object?)[] values =
+            [("$json", recordJson), ("$nick", nicknameKey), ("$user", userId), ("$expected", expectedRevision), ("$hash", tokenHash)];
+        if (recordJson is null)
         {
-            return IsUnchanged(userId, expectedJson, tokenHash);
+            return ScalarInt("SELECT 1 FROM accounts WHERE " + Unchanged, values) is not null;
         }
 
-        (string, object?)[] values =
-            [("$json", recordJson), ("$nick", nicknameKey), ("$user", userId), ("$expected", expectedJson), ("$hash", tokenHash)];
         try
         {
-            return (!nicknameChanged && Changes("""
-                       UPDATE accounts SET record_json = $json
-                       WHERE user_id = $user AND archived_at IS NULL AND record_json = $expected AND nickname_key IS $nick
-                         AND ($hash IS NULL OR EXISTS (SELECT 1 FROM tokens WHERE user_id = $user AND token_hash = $hash))
-                       """, values) == 1)
-                   || Changes("""
-                       UPDATE accounts SET record_json = $json, nickname_key = $nick
-                       WHERE user_id = $user AND archived_at IS NULL AND record_json = $expected
-                         AND ($hash IS NULL OR EXISTS (SELECT 1 FROM tokens WHERE user_id = $user AND token_hash = $hash))
-                       """, values) == 1;
+            return (!nicknameChanged && Changes(
+                       "UPDATE accounts SET record_json = $json, revision = revision + 1 WHERE nickname_key IS $nick AND " + Unchanged,
+                       values) == 1)
+                   || Changes("UPDATE accounts SET record_json = $json, nickname_key = $nick, revision = revision + 1 WHERE " + Unchanged,
+                       values) == 1;
         }
         catch (SqliteException e) when (e.SqliteErrorCode == SqliteConstraint)
         {
             return false;
         }
     }
-
-    /// <summary>
-    /// Whether the account is not archived, its row holds <paramref name="expectedJson"/> and, when
-    /// <paramref name="tokenHash"/> is given, that is its token's digest.
-    /// </summary>
-    private bool IsUnchanged(int userId, string expectedJson, byte[]? tokenHash) =>
-        ScalarInt("""
-            SELECT 1 FROM accounts WHERE user_id = $user AND archived_at IS NULL AND record_json = $expected
-              AND ($hash IS NULL OR EXISTS (SELECT 1 FROM tokens WHERE user_id = $user AND token_hash = $hash))
-            """, ("$user", userId), ("$expected", expectedJson), ("$hash", tokenHash)) is not null;
 
     /// <summary>Replaces the account's token; the previous one stops working.</summary>
     public void SetTokenHash(int userId, byte[] tokenHash, long now) =>
@@ -102,7 +94,8 @@ public sealed partial class StoreSession : StoreReads
         Execute("DELETE FROM cloud_links WHERE user_id = $user", ("$user", userId));
         Execute("DELETE FROM tokens WHERE user_id = $user", ("$user", userId));
         Execute("""
-            UPDATE accounts SET device_key = NULL, nickname_key = NULL, archived_at = $now WHERE user_id = $user
+            UPDATE accounts SET device_key = NULL, nickname_key = NULL, archived_at = $now, revision = revision + 1
+            WHERE user_id = $user
             """, ("$user", userId), ("$now", now));
     }
 

@@ -68,8 +68,9 @@ public static partial class DefsCore
     private static readonly JsonSerializer Writer = JsonSerializer.Create(new JsonSerializerSettings());
 
     /// <summary>
-    /// Reader settings: every reader default except object creation Replace. The shared reader is made from them
-    /// once; <see cref="ResetReaderSettings"/> makes both afresh.
+    /// Reader settings: every reader default except object creation Replace, with integer arrays read without a
+    /// boxed temporary per element (<see cref="IntArrayReader"/>, which reads what the default reading reads). The
+    /// shared reader is made from them once; <see cref="ResetReaderSettings"/> makes both afresh.
     /// </summary>
     public static JsonSerializerSettings deserializeObjectSettings => reading.Settings;
 
@@ -77,7 +78,7 @@ public static partial class DefsCore
     public static void ResetReaderSettings() => reading = new JsonReading(CreateReaderSettings());
 
     private static JsonSerializerSettings CreateReaderSettings() =>
-        new() { ObjectCreationHandling = ObjectCreationHandling.Replace };
+        new() { ObjectCreationHandling = ObjectCreationHandling.Replace, Converters = [new IntArrayReader()] };
 
     /// <summary>
     /// Reads <paramref name="text"/> as JSON of <typeparamref name="T"/>. Empty text, unreadable text and text
