@@ -106,6 +106,26 @@ public sealed class AchievementsScreenTests : IDisposable
         Assert.Contains(("PATH OF KING", "3 / 3", true), Rows().Take(3));
     }
 
+
+    [Fact]
+    public void Another_tab_and_a_new_visit_start_at_the_top_of_the_list()
+    {
+        Enter();
+        var scroll = Screen.list.scroll;
+        Assert.True(scroll.ScrollRange.Y > 0, "the daily list is longer than the screen");
+
+        game.Host.Wheel(scroll.Node, -6);
+        Assert.True(scroll.VerticalNormalizedPosition < 1, "the wheel scrolled the daily list");
+        Assert.True(game.Host.Click(Screen.Tab(Tabs.General)));
+        Assert.Equal(1, scroll.VerticalNormalizedPosition);
+
+        game.Host.Wheel(scroll.Node, -6);
+        Assert.True(scroll.VerticalNormalizedPosition < 1, "the wheel scrolled the general list");
+        Screen.OnBtnBackClick();
+        Assert.True(game.Host.StepUntil(() => !Screen.IsShown), "the main menu");
+        Enter();
+        Assert.Equal(1, scroll.VerticalNormalizedPosition);
+    }
     [Fact]
     public void Collect_all_follows_both_tabs_whichever_is_shown()
     {

@@ -70,6 +70,7 @@ public sealed class AchievementsController : GameScreenBase<AchievementsControll
         ui.tabs.Mark(TabIndex(States.Daily));
         State = States.Daily;
         RefreshController();
+        list.scroll.VerticalNormalizedPosition = 1;
     }
 
     public void HideController()
@@ -86,6 +87,8 @@ public sealed class AchievementsController : GameScreenBase<AchievementsControll
         else ui.tabs.Mark(TabIndex(state));
         State = state;
         RefreshController();
+        // another tab's rows start at the top, not where the last tab was scrolled to
+        list.scroll.VerticalNormalizedPosition = 1;
     }
 
     public void ShowDaily() => ShowTab(States.Daily);
