@@ -302,18 +302,18 @@ public sealed class RewardsScreenItem : Component
         var icon = UiFactory.Image(root, "imageIcon");
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        icon.Node.Rect.AnchorMin = new Vector2(0.16f, 0.26f);
-        icon.Node.Rect.AnchorMax = new Vector2(0.84f, 0.92f);
+        icon.Node.Rect.AnchorMin = new Vector2(0.2f, 0.37f);
+        icon.Node.Rect.AnchorMax = new Vector2(0.8f, 0.93f);
         icon.Node.Rect.SizeDelta = Vector2.Zero;
         // the portrait above the count, with room for its level badge between them
-        var avatar = HeroAvatar.Create(root, "heroAvatar", 220).Span(0.18f, 0.32f, 0.82f, 0.96f);
+        var avatar = HeroAvatar.Create(root, "heroAvatar", 220).Span(0.22f, 0.4f, 0.78f, 0.96f);
         avatar.Node.SetActive(false);
         var countBg = UiFactory.Panel(root, "imageCountBg", ArtPalette.Ink.WithAlpha(0.8f), 12);
         countBg.RaycastTarget = false;
         countBg.Node.Rect.AnchorMin = new Vector2(0.08f, 0.04f);
-        countBg.Node.Rect.AnchorMax = new Vector2(0.92f, 0.22f);
+        countBg.Node.Rect.AnchorMax = new Vector2(0.92f, 0.34f);
         countBg.Node.Rect.SizeDelta = Vector2.Zero;
-        var count = UiKit.Label(countBg.Node, "textCount", "", UiKit.SmallSize, ArtPalette.Parchment, bold: true,
+        var count = UiKit.Label(countBg.Node, "textCount", "", UiKit.BodySize, ArtPalette.Parchment, bold: true,
             wrap: false, minSize: UiKit.SmallSize * 0.6f, ellipsis: true).Fill();
         return root.AddComponent<RewardsScreenItem>(t =>
         {
