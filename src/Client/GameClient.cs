@@ -9,6 +9,7 @@ using Herogrid.Client.Modes.Menu;
 using Herogrid.Client.Modes.Menu.Hub;
 using Herogrid.Client.Net.Api;
 using Herogrid.Client.Net.Sign;
+using Herogrid.Client.Screens;
 using Herogrid.Engine.Scene;
 using Herogrid.Engine.Ui;
 using Herogrid.Shared.Core.Model;
@@ -86,6 +87,7 @@ public static class GameClient
             var capture = world.CreateNode(SCREEN_CAPTURE_NODE);
             capture.MarkPersistent();
             capture.AddComponent<ScrShoot>();
+            capture.AddComponent<ScreenProbe>();
         }
     }
 
