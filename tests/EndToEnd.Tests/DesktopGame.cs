@@ -174,6 +174,12 @@ public sealed class DesktopGame : IDisposable
             "mousedown", "1", "sleep", holdSeconds.ToString("0.###", CultureInfo.InvariantCulture), "mouseup", "1");
     }
 
+    /// <summary>Presses and releases a key (an X key name such as "F9") in the window under the pointer.</summary>
+    public void Key(string name) => Run("xdotool", "key", name);
+
+    /// <summary>Types text into the window under the pointer.</summary>
+    public void Type(string text) => Run("xdotool", "type", "--delay", "50", text);
+
     private static string Coordinate(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
 
     private string Run(string program, params string[] arguments)

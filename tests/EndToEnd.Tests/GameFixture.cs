@@ -52,9 +52,9 @@ public sealed class GameFixture : IDisposable
     /// <summary>Starts a client on the data folder and loads "Sign" (a second call is a restart of the app).</summary>
     public HeadlessHost StartClient() => StartClient(DataFolder);
 
-    public HeadlessHost StartClient(string dataFolder, IAppPlatform? platform = null)
+    public HeadlessHost StartClient(string dataFolder, IAppPlatform? platform = null, int width = 1920, int height = 1080)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(width, height);
         World world = host.World;
         ClientServices services = ClientServices.Of(world);
         services.Storage = ClientStorage.InFolder(dataFolder);
