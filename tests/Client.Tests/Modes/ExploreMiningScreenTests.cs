@@ -122,7 +122,7 @@ public sealed class ExploreMiningScreenTests : IDisposable
         var coin = mining.mines[0];
         Assert.Equal(["Level 3", "7/30 sn"], [coin.textMineLevel.Value, coin.textProductionRate.Value]);
         // 95 s after its collection at 30 s a unit; a second of the real clock may pass before the screen draws
-        Assert.Contains(coin.textTimeRem.Value, ["00:00:25", "00:00:24"]);
+        Assert.Contains(coin.textTimeRem.Value, new[] { "00:00:25", "00:00:24" });
         Assert.True(coin.btnCollect.Interactable);
 
         var idle = mining.mines[1];
