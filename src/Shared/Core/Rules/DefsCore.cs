@@ -69,8 +69,9 @@ public static partial class DefsCore
 
     /// <summary>
     /// Reader settings: every reader default except object creation Replace, with integer arrays read without a
-    /// boxed temporary per element (<see cref="IntArrayReader"/>, which reads what the default reading reads). The
-    /// shared reader is made from them once; <see cref="ResetReaderSettings"/> makes both afresh.
+    /// boxed temporary per element (<see cref="IntArrayReader"/>) and the two lists that grow with the record, heroes
+    /// and gear items, read to their exact size (<see cref="ListReader{T}"/>); both read what the default reading
+    /// reads. The shared reader is made from them once; <see cref="ResetReaderSettings"/> makes both afresh.
     /// </summary>
     public static JsonSerializerSettings deserializeObjectSettings => reading.Settings;
 
@@ -78,7 +79,11 @@ public static partial class DefsCore
     public static void ResetReaderSettings() => reading = new JsonReading(CreateReaderSettings());
 
     private static JsonSerializerSettings CreateReaderSettings() =>
-        new() { ObjectCreationHandling = ObjectCreationHandling.Replace, Converters = [new IntArrayReader()] };
+        new()
+        {
+            ObjectCreationHandling = ObjectCreationHandling.Replace,
+            Converters = [new IntArrayReader(), new ListReader<HeroModel>(), new ListReader<HeroGearModel>()],
+        };
 
     /// <summary>
     /// Reads <paramref name="text"/> as JSON of <typeparamref name="T"/>. Empty text, unreadable text and text
