@@ -8,33 +8,7 @@ namespace Herogrid.Shared.Tests.Core;
 /// <summary>The shared reader's integer arrays read exactly what the serializer's own reading gives.</summary>
 public class IntArrayReaderTests
 {
-    /// <summary>The serializer's own reading, as the shared reader's settings have it but without the array reader.</summary>
-    private static readonly JsonSerializer Default = JsonSerializer.Create(new JsonSerializerSettings
-    {
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
-    });
-
-    private static T? ReadByDefault<T>(string text)
-    {
-        try
-        {
-            using var reader = new JsonTextReader(new StringReader(text));
-            T? value = Default.Deserialize<T>(reader);
-            while (reader.Read())
-            {
-                if (reader.TokenType != JsonToken.Comment) return default;
-            }
-
-            return value;
-        }
-        catch (Exception)
-        {
-            return default;
-        }
-    }
-
-    private static void AssertSameAsDefault<T>(string text) where T : class =>
-        Assert.Equal(DefsCore.Serialize(ReadByDefault<T>(text)), DefsCore.Serialize(DefsCore.Deserialize<T>(text)));
+    private static void AssertSameAsDefault<T>(string text) where T : class => DefaultReading.AssertSameAsDefault<T>(text);
 
     [Theory]
     [InlineData(30, 100)]
@@ -87,6 +61,6 @@ public class IntArrayReaderTests
         AssertSameAsDefault<GameRecordSettingsModel>("{\"a\":" + array + "}");
         AssertSameAsDefault<List<int[]>>("[" + array + "," + array + "]");
         AssertSameAsDefault<ResponseBase<GameRecordSettingsModel>>("{\"s\":true,\"d\":{\"a\":" + array + "}}");
-        Assert.Equal(ReadByDefault<int[]>(array), DefsCore.Deserialize<int[]>(array));
+        Assert.Equal(DefaultReading.Read<int[]>(array), DefsCore.Deserialize<int[]>(array));
     }
 }

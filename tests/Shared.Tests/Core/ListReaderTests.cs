@@ -7,33 +7,7 @@ namespace Herogrid.Shared.Tests.Core;
 /// <summary>The shared reader's hero and gear lists read exactly what the serializer's own reading gives.</summary>
 public class ListReaderTests
 {
-    /// <summary>The serializer's own reading, with object creation Replace and none of the shared reader's converters.</summary>
-    private static readonly JsonSerializer Default = JsonSerializer.Create(new JsonSerializerSettings
-    {
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
-    });
-
-    private static T? ReadByDefault<T>(string text)
-    {
-        try
-        {
-            using var reader = new JsonTextReader(new StringReader(text));
-            T? value = Default.Deserialize<T>(reader);
-            while (reader.Read())
-            {
-                if (reader.TokenType != JsonToken.Comment) return default;
-            }
-
-            return value;
-        }
-        catch (Exception)
-        {
-            return default;
-        }
-    }
-
-    private static void AssertSameAsDefault<T>(string text) where T : class =>
-        Assert.Equal(DefsCore.Serialize(ReadByDefault<T>(text)), DefsCore.Serialize(DefsCore.Deserialize<T>(text)));
+    private static void AssertSameAsDefault<T>(string text) where T : class => DefaultReading.AssertSameAsDefault<T>(text);
 
     [Theory]
     [InlineData(0, 0)]
