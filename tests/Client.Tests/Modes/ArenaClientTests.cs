@@ -11,26 +11,8 @@ namespace Herogrid.Client.Tests.Modes;
 
 /// <summary>The arena's client calls and model rules against the real local game server on 127.0.0.1.</summary>
 [Collection(ProcessWideStoresCollection.Name)]
-public sealed class ArenaClientTests : IAsyncLifetime
+public sealed class ArenaClientTests() : LocalServerTest("arena-client")
 {
-    private const string PassPhrase = "arena-pass-phrase";
-    private readonly string folder = Directory.CreateTempSubdirectory("herogrid-arena-client-").FullName;
-    private GameServerHost server = null!;
-
-    public async Task InitializeAsync() => server = await GameServerHost.StartAsync(new ServerOptions
-    {
-        DatabasePath = Path.Combine(folder, "server.db"),
-        TokenPassPhrase = PassPhrase,
-        Developer = true,
-    }, logging => { });
-
-    public async Task DisposeAsync()
-    {
-        await server.DisposeAsync();
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(folder, recursive: true);
-    }
-
     private object? Sql(string sql, params (string, object)[] parameters)
     {
         using var connection = new SqliteConnection($"Data Source={server.Options.DatabasePath};Pooling=False");

@@ -13,25 +13,8 @@ namespace Herogrid.Client.Tests.Net;
 
 /// <summary>The client against the real local game server on 127.0.0.1.</summary>
 [Collection(ProcessWideStoresCollection.Name)]
-public sealed class LocalServerTests : IAsyncLifetime
+public sealed class LocalServerTests() : LocalServerTest("e2e")
 {
-    private const string PassPhrase = "e2e-pass-phrase";
-    private readonly string folder = Directory.CreateTempSubdirectory("herogrid-e2e-").FullName;
-    private GameServerHost server = null!;
-
-    public async Task InitializeAsync() => server = await GameServerHost.StartAsync(new ServerOptions
-    {
-        DatabasePath = Path.Combine(folder, "server.db"),
-        TokenPassPhrase = PassPhrase,
-        Developer = true,
-    }, logging => { });
-
-    public async Task DisposeAsync()
-    {
-        await server.DisposeAsync();
-        Directory.Delete(folder, recursive: true);
-    }
-
     private ClientHarness Client(string name) =>
         new(Path.Combine(folder, name), serverListUrls: [server.ServerListAddress.ToString()], passPhrase: PassPhrase);
 
