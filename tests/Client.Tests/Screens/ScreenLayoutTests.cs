@@ -109,4 +109,16 @@ public sealed class ScreenLayoutTests : IDisposable
         float x = Math.Max(a.X, b.X), y = Math.Max(a.Y, b.Y);
         return new RectF(x, y, Math.Max(0, Math.Min(a.XMax, b.XMax) - x), Math.Max(0, Math.Min(a.YMax, b.YMax) - y));
     }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_achievements_controls_bar_spans_the_list_under_it(int width, int height)
+    {
+        var host = Open("Achievements", width, height);
+        var screen = Herogrid.Client.Modes.Achievements.AchievementsController.Of(host.World)!;
+        var bar = screen.ui.tabs.Node.Parent!.Rect.WorldRect;
+        var list = screen.list.Node.Rect.WorldRect;
+        Assert.InRange(bar.X, list.X - 1, list.X + 1);
+        Assert.InRange(bar.X + bar.Width, list.X + list.Width - 1, list.X + list.Width + 1);
+    }
 }

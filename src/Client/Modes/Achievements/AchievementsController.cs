@@ -171,15 +171,14 @@ public sealed class AchievementsController : GameScreenBase<AchievementsControll
 
         (_, ui.btnBack) = UiKit.TitleBar(root, "Achievements", ui.OnBtnBackClick);
 
-        // the tabs, the refresh countdown and Collect All on one design, scaled down where a window is narrow
+        // the tabs, the refresh countdown and Collect All over the list's whole width (the countdown takes what is left)
         var controlsRoom = root.CreateChild("ControlsRoom");
         controlsRoom.Rect.Dock(Edge.Top, 104, 146);
         controlsRoom.Rect.SizeDelta = new Vector2(-80, 104);
         // on a bar of its own, so a disabled Collect All never shows the backdrop through
         var controls = UiKit.Row(controlsRoom, "Controls", spacing: 30, padding: new Padding(10, 10, 8, 8), align: TextAlign.MiddleLeft,
-            stretch: true, look: PanelStyle.Bar).At(Anchor.Top, 1840, 104);
+            stretch: true, look: PanelStyle.Bar).Fill();
         controls.RequireComponent<Panel>().Color = ArtPalette.Night900;
-        controls.AddComponent<ScaleToFit>();
         ui.tabs = TabStrip.Create(controls, nameof(ui.tabs), ["Daily", "General"],
             i => { if (i == 0) ui.OnBtnDailyClick(); else ui.OnBtnGeneralClick(); });
         ui.tabs.Sized(560, 0);
